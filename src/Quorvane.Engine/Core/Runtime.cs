@@ -1,0 +1,500 @@
+using System.Collections;
+
+namespace Quorvane.Engine;
+
+/// <summary>
+/// The frame loop and the registry of live objects. A host (the window or the headless host) calls
+/// <see cref="Step"/> once per frame with the unscaled time since the last one.
+/// </summary>
+/// <remarks>
+/// Frame order: pending starts; fixed physics steps (per-step calls, then systems: simulation and contacts);
+/// per-frame calls; timed routines; systems' update; after-frame calls; systems' late update; destruction;
+/// queued scene loads.
+/// </remarks>
+public static class Runtime
+{
+    private static readonly List<SceneObject> Objects = new();
+    private static readonly List<Behaviour> Active = new();
+    private static readonly List<Behaviour> PendingStart = new();
+    private static readonly List<Routine> Routines = new();
+    private static readonly List<EngineObject> DestroyQueue = new();
+    private static readonly List<(EngineObject Target, float At)> DelayedDestroys = new();
+    private static readonly List<EngineSystem> Systems = new();
+    private static readonly List<Behaviour> DeferredAwake = new();
+    private static Behaviour[] _buffer = new Behaviour[64];
+    private static float _fixedAccumulator;
+    private static int _deferDepth;
+    private static bool _activeDirty;
+    private static bool _objectsDirty;
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public static bool InFrame { get; private set; }
+
+    internal static IReadOnlyList<SceneObject> AllObjects => Objects;
+
+    /// <summary>Number of live scene objects (for diagnostics and tests).</summary>
+    public static int ObjectCount => Objects.Count;
+
+    /// <summary>Adds a system; a second system of the same type is refused.</summary>
+    public static T AddSystem<T>(T system)
+        where T : EngineSystem
+    {
+        if (Systems.Any(s => s.GetType() == system.GetType()))
+        {
+            throw new InvalidOperationException($"A {system.GetType().Name} is already running.");
+        }
+
+        Systems.Add(system);
+        Systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    /// <summary>The running system of type T, or null.</summary>
+    public static T? GetSystem<T>()
+        where T : EngineSystem
+    {
+        foreach (var s in Systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The running system of type T, added on first use.</summary>
+    public static T GetOrAddSystem<T>()
+        where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    /// <summary>Destroys every object, unloads every scene and rewinds the clock; systems stay, emptied.</summary>
+    public static void Reset()
+    {
+        InFrame = false;
+        foreach (var obj in Objects.ToArray())
+        {
+            if (obj.Transform.Parent is null)
+            {
+                DestroyNow(obj);
+            }
+        }
+
+        Objects.Clear();
+        _objectsDirty = false;
+        Active.Clear();
+        PendingStart.Clear();
+        Routines.Clear();
+        DestroyQueue.Clear();
+        DelayedDestroys.Clear();
+        DeferredAwake.Clear();
+        _deferDepth = 0;
+        _fixedAccumulator = 0f;
+        GameTime.Reset();
+        SceneManager.Reset();
+        foreach (var s in Systems)
+        {
+            s.Reset();
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
+    public static void Step(float unscaledDeltaTime)
+    {
+        InFrame = true;
+        try
+        {
+            var dt = GameTime.BeginFrame(unscaledDeltaTime);
+            RunPendingStarts();
+
+            _fixedAccumulator += dt;
+            var fixedDt = GameTime.FixedDeltaTime;
+            while (fixedDt > 0f && _fixedAccumulator >= fixedDt - 1e-5f)
+            {
+                _fixedAccumulator -= fixedDt;
+                GameTime.InFixedStep = true;
+                GameTime.AdvanceFixed();
+                RunPendingStarts();
+                CallPhase(Phase.Fixed);
+                foreach (var s in Systems.ToArray())
+                {
+                    s.FixedStep(fixedDt);
+                }
+
+                GameTime.InFixedStep = false;
+            }
+
+            RunPendingStarts();
+            CallPhase(Phase.Update);
+            AdvanceRoutines();
+            foreach (var s in Systems.ToArray())
+            {
+                s.Update(dt);
+            }
+
+            CallPhase(Phase.Late);
+            foreach (var s in Systems.ToArray())
+            {
+                s.LateUpdate(dt);
+            }
+
+            EndOfFrame();
+        }
+        finally
+        {
+            GameTime.InFixedStep = false;
+            InFrame = false;
+        }
+    }
+
+    private enum Phase
+    {
+        Fixed,
+        Update,
+        Late,
+    }
+
+    private static void CallPhase(Phase phase)
+    {
+        if (_activeDirty)
+        {
+            Active.RemoveAll(b => !b.EnabledCalled);
+            _activeDirty = false;
+        }
+
+        var count = Active.Count;
+        if (_buffer.Length < count)
+        {
+            _buffer = new Behaviour[Math.Max(count, _buffer.Length * 2)];
+        }
+
+        Active.CopyTo(_buffer);
+        for (var i = 0; i < count; i++)
+        {
+            var b = _buffer[i];
+            _buffer[i] = null!;
+            if (!b.EnabledCalled || !b.Started || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed when b.Hooks.FixedUpdate:
+                        b.FixedUpdate();
+                        break;
+                    case Phase.Update when b.Hooks.Update:
+                        b.Update();
+                        break;
+                    case Phase.Late when b.Hooks.LateUpdate:
+                        b.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportFailure(b, phase.ToString(), ex);
+            }
+        }
+    }
+
+    /// <summary>A failing game call is reported and the loop goes on, as a player's session must not end on one bug.</summary>
+    internal static void ReportFailure(Behaviour b, string what, Exception ex) =>
+        Log.Error($"{b.GetType().Name} on '{b.SceneObject?.Name}' failed in {what}: {ex}");
+
+    internal static void Register(SceneObject obj) => Objects.Add(obj);
+
+    /// <summary>Runs awake (once) and enable for a behaviour whose object is active.</summary>
+    internal static void AwakeAndEnable(Behaviour b)
+    {
+        if (_deferDepth > 0)
+        {
+            if (!DeferredAwake.Contains(b))
+            {
+                DeferredAwake.Add(b);
+            }
+
+            return;
+        }
+
+        if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Call(b, nameof(Behaviour.Awake), b.Awake);
+            if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        if (b.Enabled && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            if (!Active.Contains(b))
+            {
+                Active.Add(b);
+            }
+
+            if (!b.Started && !PendingStart.Contains(b))
+            {
+                PendingStart.Add(b);
+            }
+
+            Call(b, nameof(Behaviour.OnEnable), b.OnEnable);
+        }
+    }
+
+    internal static void Disable(Behaviour b)
+    {
+        if (!b.EnabledCalled)
+        {
+            return;
+        }
+
+        b.EnabledCalled = false;
+        _activeDirty = true;
+        Call(b, nameof(Behaviour.OnDisable), b.OnDisable);
+    }
+
+    private static void Call(Behaviour b, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            ReportFailure(b, what, ex);
+        }
+    }
+
+    /// <summary>Holds awake and enable calls until <see cref="EndDeferAwake"/>, so a tree is whole before it wakes.</summary>
+    internal static void BeginDeferAwake() => _deferDepth++;
+
+    internal static void EndDeferAwake()
+    {
+        if (--_deferDepth > 0)
+        {
+            return;
+        }
+
+        _deferDepth = 0;
+        var batch = DeferredAwake.ToArray();
+        DeferredAwake.Clear();
+        foreach (var b in batch)
+        {
+            AwakeAndEnable(b);
+        }
+    }
+
+    private static void RunPendingStarts()
+    {
+        for (var guard = 0; PendingStart.Count > 0 && guard < 64; guard++)
+        {
+            var batch = PendingStart.ToArray();
+            PendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.Started || b.IsDestroyed || !b.EnabledCalled)
+                {
+                    continue;
+                }
+
+                b.Started = true;
+                Call(b, nameof(Behaviour.Start), b.Start);
+            }
+        }
+    }
+
+    internal static Routine StartRoutine(Behaviour owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine could not be started because '{owner.SceneObject?.Name}' is inactive.");
+            routine.Stop();
+            return routine;
+        }
+
+        Routines.Add(routine);
+        routine.Advance();
+        return routine;
+    }
+
+    internal static void StopRoutines(Behaviour owner)
+    {
+        foreach (var r in Routines)
+        {
+            if (r.Owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    private static void AdvanceRoutines()
+    {
+        var count = Routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = Routines[i];
+            if (r.IsDone)
+            {
+                continue;
+            }
+
+            if (r.Owner is { } owner && (owner.IsDestroyed || owner.IsDestroyPending))
+            {
+                r.Stop();
+                continue;
+            }
+
+            r.Advance();
+        }
+
+        Routines.RemoveAll(r => r.IsDone);
+    }
+
+    internal static void RequestDestroy(EngineObject? obj, float delay)
+    {
+        if (obj is null || obj.IsDestroyed || obj is Transform)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            DelayedDestroys.Add((obj, GameTime.FrameTime + delay));
+            return;
+        }
+
+        if (obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        DestroyQueue.Add(obj);
+    }
+
+    private static void EndOfFrame()
+    {
+        for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (GameTime.FrameTime >= DelayedDestroys[i].At - 1e-6f)
+            {
+                var target = DelayedDestroys[i].Target;
+                DelayedDestroys.RemoveAt(i);
+                RequestDestroy(target, 0f);
+            }
+        }
+
+        FlushDestroys();
+        SceneManager.ProcessQueued();
+        FlushDestroys();
+        Routines.RemoveAll(r => r.IsDone);
+    }
+
+    internal static void FlushDestroys()
+    {
+        for (var guard = 0; DestroyQueue.Count > 0 && guard < 64; guard++)
+        {
+            var batch = DestroyQueue.ToArray();
+            DestroyQueue.Clear();
+            foreach (var item in batch)
+            {
+                switch (item)
+                {
+                    case SceneObject o:
+                        DestroyNow(o);
+                        break;
+                    case Component c:
+                        DestroyComponentNow(c);
+                        break;
+                }
+            }
+        }
+
+        CompactObjects();
+    }
+
+    /// <summary>Destroys an object and its subtree at once: disable, destroy calls, then removal.</summary>
+    internal static void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            DestroyNow(child.SceneObject);
+        }
+
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                StopRoutines(b);
+                Disable(b);
+                if (b.Awoken)
+                {
+                    Call(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
+                }
+            }
+
+            c.IsDestroyed = true;
+        }
+
+        var parent = obj.Transform.Parent;
+        if (parent is null)
+        {
+            obj.Scene.RemoveRoot(obj);
+        }
+        else
+        {
+            parent.RemoveChildOnDestroy(obj.Transform);
+        }
+
+        obj.IsDestroyed = true;
+        _objectsDirty = true;
+    }
+
+    private static void CompactObjects()
+    {
+        if (_objectsDirty)
+        {
+            Objects.RemoveAll(o => o.IsDestroyed);
+            _objectsDirty = false;
+        }
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            StopRoutines(b);
+            Disable(b);
+            if (b.Awoken)
+            {
+                Call(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
+            }
+        }
+
+        c.IsDestroyed = true;
+        c.SceneObject.DetachComponent(c);
+    }
+}
