@@ -1,0 +1,12 @@
+namespace Quorvane.Game.Services;
+
+/// <summary>One achievement's state.</summary>
+public class AchievementDto
+{
+    public string? id { get; set; }
+
+    public bool completed { get; set; }
+
+    /// <summary>Always false when loaded.</summary>
+    public bool IsNew { get; set; }
+}
