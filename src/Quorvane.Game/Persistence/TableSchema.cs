@@ -21,12 +21,16 @@ public static class TableSchema
         var mapping = connection.GetMapping<T>();
         var table = Quote(mapping.TableName);
 
-        var columns = string.Join(",\n", mapping.Columns.Select(Declaration));
-        connection.Execute($"create table if not exists {table} (\n{columns})");
-
         var existing = connection.GetTableInfo(mapping.TableName)
             .Select(c => c.Name)
             .ToHashSet(StringComparer.OrdinalIgnoreCase);
+        if (existing.Count == 0)
+        {
+            var columns = string.Join(",\n", mapping.Columns.Select(Declaration));
+            connection.Execute($"create table if not exists {table} (\n{columns})");
+            return;
+        }
+
         foreach (var column in mapping.Columns.Where(c => !existing.Contains(c.Name)))
         {
             connection.Execute($"alter table {table} add column {Declaration(column)}");

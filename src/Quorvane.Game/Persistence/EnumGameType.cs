@@ -1,0 +1,9 @@
+namespace Quorvane.Game.Persistence;
+
+/// <summary>Game types, stored as their number.</summary>
+public enum EnumGameType
+{
+    /// <summary>No game type; as a filter, any.</summary>
+    None = 0,
+    MAZERACE = 1,
+}

@@ -1,0 +1,16 @@
+using Quorvane.Game.Core;
+
+namespace Quorvane.Game.Persistence;
+
+/// <summary>A game type of the fixed catalogue; not stored by the game.</summary>
+public class GameType
+{
+    public string? Name { get; set; }
+
+    public EnumGameType GameTypeId { get; set; }
+
+    /// <summary>The scene in which this game type is played.</summary>
+    public EnumScene SceneId { get; set; }
+
+    public int LevelMaxCount { get; set; }
+}
