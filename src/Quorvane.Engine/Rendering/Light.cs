@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Quorvane.Engine;
+
+/// <summary>A light. The scene's directional light shines along its transform's forward.</summary>
+public sealed class Light : Behaviour
+{
+    public LightType Type { get; set; } = LightType.Directional;
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Reach of a point light.</summary>
+    public float Range { get; set; } = 10f;
+
+    /// <summary>How dark shadows under objects are, 0 to 1.</summary>
+    public float ShadowStrength { get; set; } = 0.5f;
+
+    /// <summary>The direction the light travels (world space).</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    /// <summary>The first enabled directional light, or null.</summary>
+    public static Light? Main
+    {
+        get
+        {
+            foreach (var l in RenderWorld.Lights)
+            {
+                if (l.Type == LightType.Directional)
+                {
+                    return l;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    protected internal override void OnEnable() => RenderWorld.Add(this);
+
+    protected internal override void OnDisable() => RenderWorld.Remove(this);
+}
