@@ -27,8 +27,14 @@ public static class RenderSettings
     /// <summary>Distance where fog hides everything.</summary>
     public static float FogEndDistance { get; set; } = 150f;
 
-    /// <summary>Soft round shadows under objects that cast shadows, on the ground below them.</summary>
-    public static bool BlobShadows { get; set; } = true;
+    /// <summary>Height of the ground that surfaces darken towards (soft contact shading).</summary>
+    public static float OcclusionGroundHeight { get; set; }
+
+    /// <summary>How much darker a surface is right at the ground, 0 to 1.</summary>
+    public static float OcclusionStrength { get; set; } = 0.3f;
+
+    /// <summary>Height above the ground where the darkening has faded out.</summary>
+    public static float OcclusionHeight { get; set; } = 0.8f;
 
     private static Color DefaultSky => new(0.62f, 0.68f, 0.78f);
 
@@ -50,6 +56,8 @@ public static class RenderSettings
         FogColor = DefaultHorizon;
         FogStartDistance = 40f;
         FogEndDistance = 150f;
-        BlobShadows = true;
+        OcclusionGroundHeight = 0f;
+        OcclusionStrength = 0.3f;
+        OcclusionHeight = 0.8f;
     }
 }

@@ -1,0 +1,232 @@
+using System.Reflection;
+using Quorvane.Engine.Hosting;
+using Quorvane.Engine.RaylibBackend.Rendering;
+using Raylib_cs;
+
+namespace Quorvane.Engine.RaylibBackend.Hosting;
+
+/// <summary>
+/// The desktop host: opens the window, runs the backend modules and the engine's frame loop on the real frame
+/// time, and draws every camera (targets first, then the screen by depth) with the modules' overlay on top.
+/// </summary>
+/// <remarks>
+/// Modules are every non-abstract <see cref="IRaylibModule"/> in this assembly with a parameterless constructor,
+/// sorted by <see cref="IRaylibModule.Order"/>. F11 and Alt+Enter toggle full screen; Esc does not close the window.
+/// </remarks>
+public sealed class RaylibHost(RaylibHostOptions options)
+{
+    /// <summary>The longest frame handed to the engine, so a stall (a window drag) does not leap ahead.</summary>
+    private const float MaxFrameSeconds = 0.25f;
+
+    private readonly HashSet<string> _reported = new();
+    private List<IRaylibModule> _modules = new();
+    private SceneRenderer? _renderer;
+
+    public RaylibHostOptions Options { get; } = options;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Opens the window, calls <paramref name="start"/> (register and load the first scene), loops, closes.</summary>
+    public int Run(Action start)
+    {
+        Application.IsHeadless = false;
+        Application.ResetQuit();
+        Raylib.SetTraceLogLevel(Options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is a display available? try --headless).");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        if (Options.TargetFps > 0)
+        {
+            Raylib.SetTargetFPS(Options.TargetFps);
+        }
+
+        if (Options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        try
+        {
+            _renderer = new SceneRenderer();
+            ModelThumbnails.Renderer = new RaylibThumbnailRenderer(_renderer);
+            _modules = DiscoverModules();
+            foreach (var m in _modules)
+            {
+                Guard(m, "Initialize", m.Initialize);
+            }
+
+            UpdateScreenSize();
+            start();
+            Loop();
+        }
+        finally
+        {
+            foreach (var m in _modules)
+            {
+                Guard(m, "Shutdown", m.Shutdown);
+            }
+
+            _renderer?.Dispose();
+            ModelThumbnails.Renderer = new PlaceholderThumbnailRenderer();
+            GpuMeshCache.UnloadAll();
+            RaylibTextures.UnloadAll();
+            RaylibFonts.UnloadAll();
+            Raylib.CloseWindow();
+            Application.IsHeadless = true;
+        }
+
+        return 0;
+    }
+
+    /// <summary>Every module type of this assembly, created and sorted by order.</summary>
+    internal static List<IRaylibModule> DiscoverModules()
+    {
+        var modules = new List<IRaylibModule>();
+        foreach (var type in typeof(RaylibHost).Assembly.GetTypes())
+        {
+            if (type.IsAbstract || type.IsInterface || !typeof(IRaylibModule).IsAssignableFrom(type) ||
+                type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) is null)
+            {
+                continue;
+            }
+
+            modules.Add((IRaylibModule)Activator.CreateInstance(type, nonPublic: true)!);
+        }
+
+        return modules.OrderBy(m => m.Order).ThenBy(m => m.GetType().FullName, StringComparer.Ordinal).ToList();
+    }
+
+    private void Loop()
+    {
+        var renderer = _renderer!;
+        while (!Raylib.WindowShouldClose())
+        {
+            HandleFullscreenKeys();
+            UpdateScreenSize();
+            foreach (var m in _modules)
+            {
+                Guard(m, "BeforeStep", m.BeforeStep);
+            }
+
+            Runtime.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            foreach (var m in _modules)
+            {
+                Guard(m, "AfterStep", m.AfterStep);
+            }
+
+            RenderStatistics.BeginFrame();
+            foreach (var m in _modules)
+            {
+                Guard(m, "BeforeDraw", m.BeforeDraw);
+            }
+
+            renderer.RenderTargetCameras();
+            Raylib.BeginDrawing();
+            renderer.RenderScreenCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            foreach (var m in _modules)
+            {
+                Guard(m, "DrawOverlay", m.DrawOverlay);
+            }
+
+            Frames++;
+            var last = Application.QuitRequested || (Options.Frames is { } n && Frames >= n);
+            if (last && Options.ScreenshotPath is { } path)
+            {
+                Screenshot(path);
+            }
+
+            Raylib.EndDrawing();
+            if (Frames % 600 == 0)
+            {
+                GpuMeshCache.Collect();
+                RaylibTextures.Collect();
+            }
+
+            if (Frames == 1 || Frames % 600 == 0)
+            {
+                Log.Info($"Frame {Frames}: {RenderStatistics.Summary()}");
+            }
+
+            if (last)
+            {
+                break;
+            }
+        }
+    }
+
+    private static void HandleFullscreenKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private static void UpdateScreenSize()
+    {
+        Camera.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        Camera.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Reads the finished frame before it is shown and writes it as PNG.</summary>
+    private static void Screenshot(string path)
+    {
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                Log.Info($"Screenshot written to {full}");
+            }
+            else
+            {
+                Log.Error($"Could not write the screenshot to {full}.");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Could not write the screenshot to {path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>A failing module is reported once per phase and the loop goes on.</summary>
+    private void Guard(IRaylibModule module, string phase, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            if (_reported.Add(module.GetType().FullName + phase))
+            {
+                Log.Error($"{module.GetType().Name} failed in {phase}: {ex}");
+            }
+        }
+    }
+}

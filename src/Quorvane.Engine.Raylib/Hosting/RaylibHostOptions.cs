@@ -1,0 +1,29 @@
+namespace Quorvane.Engine.RaylibBackend.Hosting;
+
+/// <summary>How the window host runs.</summary>
+public sealed record RaylibHostOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Quorvane";
+
+    /// <summary>Quit after this many frames (null: until the window closes or the game quits).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write a PNG of the last frame here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Start covering the whole screen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames per second the loop waits for (0: as fast as possible).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Smooth polygon edges (4x multisampling).</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Raylib's own log lines too.</summary>
+    public bool Verbose { get; init; }
+}

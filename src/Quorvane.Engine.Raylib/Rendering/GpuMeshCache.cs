@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Quorvane.Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// GPU copies of engine meshes, uploaded once and again when a mesh's <see cref="Mesh.Version"/> changes.
+/// Raylib indexes with 16 bits, so a mesh over 65,535 vertices goes up as several parts.
+/// </summary>
+internal static class GpuMeshCache
+{
+    public const int MaxVerticesPerPart = 65535;
+
+    private static readonly ConditionalWeakTable<Mesh, Entry> Entries = new();
+    private static readonly List<(WeakReference<Mesh> Owner, Entry Entry)> Live = new();
+
+    /// <summary>The uploaded parts of a mesh (empty for a mesh without triangles).</summary>
+    public static IReadOnlyList<RlMesh> Get(Mesh mesh)
+    {
+        if (!Entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry { Version = int.MinValue };
+            Entries.Add(mesh, entry);
+            Live.Add((new WeakReference<Mesh>(mesh), entry));
+        }
+
+        if (entry.Version != mesh.Version)
+        {
+            Free(entry);
+            Upload(mesh, entry);
+            entry.Version = mesh.Version;
+        }
+
+        return entry.Parts;
+    }
+
+    /// <summary>Frees GPU meshes whose engine mesh is gone.</summary>
+    public static void Collect()
+    {
+        for (var i = Live.Count - 1; i >= 0; i--)
+        {
+            if (!Live[i].Owner.TryGetTarget(out _))
+            {
+                Free(Live[i].Entry);
+                Live.RemoveAt(i);
+            }
+        }
+    }
+
+    public static void UnloadAll()
+    {
+        foreach (var (owner, entry) in Live)
+        {
+            Free(entry);
+            if (owner.TryGetTarget(out var m))
+            {
+                Entries.Remove(m);
+            }
+        }
+
+        Live.Clear();
+    }
+
+    private static void Upload(Mesh mesh, Entry entry)
+    {
+        var tris = mesh.Triangles;
+        var vertices = mesh.Vertices;
+        if (tris.Length < 3 || vertices.Length == 0)
+        {
+            return;
+        }
+
+        if (vertices.Length <= MaxVerticesPerPart)
+        {
+            entry.Parts.Add(UploadPart(mesh, tris, null));
+            return;
+        }
+
+        // Split by triangles, remapping vertices into parts that each fit 16-bit indices.
+        var remap = new Dictionary<int, int>();
+        var partTris = new List<int>();
+        var partVerts = new List<int>();
+        for (var i = 0; i + 2 < tris.Length; i += 3)
+        {
+            var needed = 0;
+            for (var k = 0; k < 3; k++)
+            {
+                if (!remap.ContainsKey(tris[i + k]))
+                {
+                    needed++;
+                }
+            }
+
+            if (partVerts.Count + needed > MaxVerticesPerPart)
+            {
+                entry.Parts.Add(UploadPart(mesh, partTris.ToArray(), partVerts.ToArray()));
+                remap.Clear();
+                partTris.Clear();
+                partVerts.Clear();
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                var src = tris[i + k];
+                if (!remap.TryGetValue(src, out var dst))
+                {
+                    dst = partVerts.Count;
+                    remap[src] = dst;
+                    partVerts.Add(src);
+                }
+
+                partTris.Add(dst);
+            }
+        }
+
+        if (partTris.Count > 0)
+        {
+            entry.Parts.Add(UploadPart(mesh, partTris.ToArray(), partVerts.ToArray()));
+        }
+    }
+
+    /// <summary>Uploads triangles over a vertex subset (<paramref name="vertexMap"/> null: all vertices, indices as they are).</summary>
+    private static unsafe RlMesh UploadPart(Mesh mesh, int[] triangles, int[]? vertexMap)
+    {
+        var src = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uv = mesh.UV;
+        var colors = mesh.Colors;
+        var count = vertexMap?.Length ?? src.Length;
+        var rl = new RlMesh
+        {
+            VertexCount = count,
+            TriangleCount = triangles.Length / 3,
+        };
+        rl.Vertices = Raylib.New<float>((uint)(count * 3));
+        rl.Normals = Raylib.New<float>((uint)(count * 3));
+        rl.TexCoords = Raylib.New<float>((uint)(count * 2));
+        if (colors is not null && colors.Length == src.Length)
+        {
+            rl.Colors = Raylib.New<byte>((uint)(count * 4));
+        }
+
+        rl.Indices = Raylib.New<ushort>((uint)triangles.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var s = vertexMap is null ? i : vertexMap[i];
+            var p = src[s];
+            rl.Vertices[(i * 3) + 0] = p.X;
+            rl.Vertices[(i * 3) + 1] = p.Y;
+            rl.Vertices[(i * 3) + 2] = p.Z;
+            var n = s < normals.Length ? normals[s] : Vector3.UnitY;
+            rl.Normals[(i * 3) + 0] = n.X;
+            rl.Normals[(i * 3) + 1] = n.Y;
+            rl.Normals[(i * 3) + 2] = n.Z;
+
+            // Engine UVs start at the bottom of the picture; GL texture rows uploaded through Raylib start at the top.
+            var t = s < uv.Length ? uv[s] : Vector2.Zero;
+            rl.TexCoords[(i * 2) + 0] = t.X;
+            rl.TexCoords[(i * 2) + 1] = 1f - t.Y;
+            if (rl.Colors != null)
+            {
+                var c = colors![s];
+                rl.Colors[(i * 4) + 0] = Color.ToByte(c.R);
+                rl.Colors[(i * 4) + 1] = Color.ToByte(c.G);
+                rl.Colors[(i * 4) + 2] = Color.ToByte(c.B);
+                rl.Colors[(i * 4) + 3] = Color.ToByte(c.A);
+            }
+        }
+
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            rl.Indices[i] = (ushort)triangles[i];
+        }
+
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
+    }
+
+    private static void Free(Entry entry)
+    {
+        foreach (var part in entry.Parts)
+        {
+            Raylib.UnloadMesh(part);
+        }
+
+        entry.Parts.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public readonly List<RlMesh> Parts = new();
+        public int Version;
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Quorvane.Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// The scene shader: one directional light, ambient light tinted from sky above to ground below, a soft darkening
+/// near the ground in place of real occlusion, texture, vertex colours, glow and optional fog. Two variants share
+/// the fragment stage: one per object, one instanced (a model matrix per instance as a vertex attribute).
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexPlain = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec4 emission;
+        uniform vec4 tilingOffset;
+        uniform vec4 surface;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 aoParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord * tilingOffset.xy + tilingOffset.zw);
+            vec4 base = texel * colDiffuse * fragColor;
+            vec3 color = base.rgb;
+            if (surface.x < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 toEye = viewPos - fragPosition;
+                if (surface.y > 0.5 && dot(n, toEye) < 0.0)
+                {
+                    n = -n;
+                }
+                // Wrapped diffuse keeps the shaded sides soft rather than black.
+                float ndl = dot(n, -lightDir);
+                float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0) * step(-0.2, ndl);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                // Darker close to the ground: contact shading without a shadow pass.
+                float ao = mix(aoParams.y, 1.0, clamp((fragPosition.y - aoParams.x) / aoParams.z, 0.0, 1.0));
+                vec3 h = normalize(normalize(toEye) - lightDir);
+                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
+                color = base.rgb * (ambient * ao + lightColor * diffuse * mix(1.0, ao, 0.4)) + lightColor * spec * ao;
+            }
+            color += emission.rgb;
+            float fog = fogParams.z * clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            color = mix(color, fogColor, fog);
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private readonly Locations _plainLocs;
+    private readonly Locations _instancedLocs;
+
+    public LitShader()
+    {
+        Plain = Raylib.LoadShaderFromMemory(VertexPlain, Fragment);
+        Instanced = Raylib.LoadShaderFromMemory(VertexInstanced, Fragment);
+        unsafe
+        {
+            // The instanced variant reads its model matrices from an attribute at the model-matrix slot.
+            Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
+        }
+
+        _plainLocs = new Locations(Plain);
+        _instancedLocs = new Locations(Instanced);
+        PlainMaterial = MakeMaterial(Plain);
+        InstancedMaterial = MakeMaterial(Instanced);
+    }
+
+    public Shader Plain { get; }
+
+    public Shader Instanced { get; }
+
+    public RlMaterial PlainMaterial { get; }
+
+    public RlMaterial InstancedMaterial { get; }
+
+    public bool IsValid => Plain.Id != 0 && Instanced.Id != 0 && Raylib.IsShaderValid(Plain) && Raylib.IsShaderValid(Instanced);
+
+    /// <summary>Per-camera values: the light, ambient, fog, the eye.</summary>
+    public void SetScene(in SceneLighting lighting)
+    {
+        _plainLocs.SetScene(Plain, lighting);
+        _instancedLocs.SetScene(Instanced, lighting);
+    }
+
+    /// <summary>Per-draw values of a material on one variant; returns the Raylib material to draw with.</summary>
+    public unsafe RlMaterial Apply(Quorvane.Engine.Material material, bool instanced, bool forceUnlit = false)
+    {
+        var shader = instanced ? Instanced : Plain;
+        var locs = instanced ? _instancedLocs : _plainLocs;
+        var rl = instanced ? InstancedMaterial : PlainMaterial;
+        var c = material.Color;
+        rl.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+        rl.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } t
+            ? RaylibTextures.Get(t)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var e = material.EmissionColor;
+        locs.Set(shader, locs.Emission, new Vector4(e.R, e.G, e.B, 0f));
+        // Mesh UVs reach the GPU flipped for pictures uploaded top row first; a render target is stored bottom
+        // row first, so its rows are flipped back here. Both keep the engine's tiling and offset meaning.
+        var (tx, ty, ox, oy) = (material.Tiling.X, material.Tiling.Y, material.Offset.X, material.Offset.Y);
+        var tiling = material.Texture is RenderTexture ? new Vector4(tx, -ty, ox, ty + oy) : new Vector4(tx, ty, ox, 1f - ty - oy);
+        locs.Set(shader, locs.TilingOffset, tiling);
+        locs.Set(shader, locs.Surface, new Vector4(material.Unlit || forceUnlit ? 1f : 0f, material.DoubleSided ? 1f : 0f, 0f, 0f));
+        return rl;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Plain);
+        Raylib.UnloadShader(Instanced);
+    }
+
+    private static unsafe RlMaterial MakeMaterial(Shader shader)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    /// <summary>Uniform slots of one variant.</summary>
+    private sealed class Locations
+    {
+        public Locations(Shader s)
+        {
+            LightDir = Raylib.GetShaderLocation(s, "lightDir");
+            LightColor = Raylib.GetShaderLocation(s, "lightColor");
+            AmbientSky = Raylib.GetShaderLocation(s, "ambientSky");
+            AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+            Emission = Raylib.GetShaderLocation(s, "emission");
+            TilingOffset = Raylib.GetShaderLocation(s, "tilingOffset");
+            Surface = Raylib.GetShaderLocation(s, "surface");
+            FogColor = Raylib.GetShaderLocation(s, "fogColor");
+            FogParams = Raylib.GetShaderLocation(s, "fogParams");
+            AoParams = Raylib.GetShaderLocation(s, "aoParams");
+        }
+
+        public int LightDir { get; }
+
+        public int LightColor { get; }
+
+        public int AmbientSky { get; }
+
+        public int AmbientGround { get; }
+
+        public int ViewPos { get; }
+
+        public int Emission { get; }
+
+        public int TilingOffset { get; }
+
+        public int Surface { get; }
+
+        public int FogColor { get; }
+
+        public int FogParams { get; }
+
+        public int AoParams { get; }
+
+        public void SetScene(Shader s, in SceneLighting l)
+        {
+            Set(s, LightDir, l.LightDirection);
+            Set(s, LightColor, l.LightColor);
+            Set(s, AmbientSky, l.AmbientSky);
+            Set(s, AmbientGround, l.AmbientGround);
+            Set(s, ViewPos, l.ViewPosition);
+            Set(s, FogColor, l.FogColor);
+            Set(s, FogParams, l.Fog);
+            Set(s, AoParams, l.Occlusion);
+        }
+
+        public void Set(Shader s, int loc, Vector3 v)
+        {
+            if (loc >= 0)
+            {
+                Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+            }
+        }
+
+        public void Set(Shader s, int loc, Vector4 v)
+        {
+            if (loc >= 0)
+            {
+                Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
+            }
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+
+namespace Quorvane.Game.Core;
+
+/// <summary>The command line of a run: where data lives, the seed, test switches and how to show the game.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>What <c>--help</c> prints.</summary>
+    public const string Usage = """
+        Usage: Quorvane [options]
+          --data-dir DIR      keep the database and saves in DIR
+          --seed N            seed of the random source (replays a race exactly)
+          --level N           go straight into the race of level N
+          --autoplay          a bot drives the player's racer
+          --frames N          quit after N frames
+          --screenshot PATH   write a PNG of the last frame to PATH
+          --windowed          start in a window (the default)
+          --fullscreen        start covering the whole screen
+          --verbose           write every log line to the console
+          --headless          no window and no sound; frames stepped at 60 Hz as fast as possible
+          --gallery           show the user-interface gallery instead of the game
+          --help              show this text
+        """;
+
+    /// <summary>The options of this run (defaults until the executable sets them).</summary>
+    public static LaunchOptions Current { get; set; } = new();
+
+    public string? DataDirectory { get; init; }
+
+    public int? Seed { get; init; }
+
+    public int? Level { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Windowed { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool Verbose { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Gallery { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>
+    /// Reads the arguments (<c>--name value</c> or <c>--name=value</c>). Returns false with a message naming the
+    /// problem for an unknown option, a missing or malformed value, or contradicting switches.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
+    {
+        var o = new LaunchOptions();
+        options = o;
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            string? Value()
+            {
+                if (inline is not null)
+                {
+                    return inline;
+                }
+
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return args[++i];
+                }
+
+                return null;
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder.";
+                        return false;
+                    }
+
+                    o = o with { DataDirectory = dir };
+                    break;
+                case "--seed":
+                    if (!TryInt(Value(), int.MinValue, out var seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return false;
+                    }
+
+                    o = o with { Seed = seed };
+                    break;
+                case "--level":
+                    if (!TryInt(Value(), 1, out var level))
+                    {
+                        error = "--level needs a level number of 1 or more.";
+                        return false;
+                    }
+
+                    o = o with { Level = level };
+                    break;
+                case "--frames":
+                    if (!TryInt(Value(), 1, out var frames))
+                    {
+                        error = "--frames needs a number of frames of 1 or more.";
+                        return false;
+                    }
+
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    var shot = Value();
+                    if (string.IsNullOrWhiteSpace(shot))
+                    {
+                        error = "--screenshot needs a file path.";
+                        return false;
+                    }
+
+                    o = o with { ScreenshotPath = shot };
+                    break;
+                case "--autoplay" when inline is null:
+                    o = o with { Autoplay = true };
+                    break;
+                case "--windowed" when inline is null:
+                    o = o with { Windowed = true };
+                    break;
+                case "--fullscreen" when inline is null:
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--verbose" when inline is null:
+                    o = o with { Verbose = true };
+                    break;
+                case "--headless" when inline is null:
+                    o = o with { Headless = true };
+                    break;
+                case "--gallery" when inline is null:
+                    o = o with { Gallery = true };
+                    break;
+                case "--help" or "-h" when inline is null:
+                    o = o with { Help = true };
+                    break;
+                case "--autoplay" or "--windowed" or "--fullscreen" or "--verbose" or "--headless" or "--gallery" or "--help":
+                    error = $"{name} takes no value.";
+                    return false;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
+                    return false;
+            }
+        }
+
+        if (o.Windowed && o.Fullscreen)
+        {
+            error = "--windowed and --fullscreen cannot be used together.";
+            return false;
+        }
+
+        options = o;
+        return true;
+    }
+
+    private static bool TryInt(string? text, int min, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min;
+}

@@ -1,0 +1,16 @@
+using Quorvane.Engine;
+using Quorvane.Game.Content.Scenes;
+
+namespace Quorvane.Game;
+
+/// <summary>Registers the game's scenes with the engine and names the one a run starts in.</summary>
+public static class GameBootstrap
+{
+    /// <summary>Build index of the first scene.</summary>
+    public static int FirstScene => 0;
+
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(0, StandInScene.Name, StandInScene.Build);
+    }
+}

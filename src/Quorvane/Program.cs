@@ -1,0 +1,117 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Hosting;
+using Quorvane.Engine.RaylibBackend.Hosting;
+using Quorvane.Game;
+using Quorvane.Game.Core;
+using Quorvane.Game.Persistence;
+
+namespace Quorvane;
+
+/// <summary>Reads the command line, sets up logging, storage and the seed, and runs the game in a window or headless.</summary>
+public static class Program
+{
+    /// <summary>Seed of a headless run without --seed, so two such runs match.</summary>
+    public const int DefaultHeadlessSeed = 0;
+
+    public static int Main(string[] args)
+    {
+        if (!LaunchOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        LaunchOptions.Current = options;
+        Log.AddSink(ConsoleSink(options.Verbose));
+        if (options.DataDirectory is { } dir)
+        {
+            StoragePaths.DataDirectoryOverride = Path.GetFullPath(dir);
+        }
+
+        var seed = options.Seed ?? (options.Headless ? DefaultHeadlessSeed : Environment.TickCount);
+        return options.Headless ? RunHeadless(options, seed) : RunWindow(options, seed);
+    }
+
+    private static int RunHeadless(LaunchOptions options, int seed)
+    {
+        if (options.ScreenshotPath is not null)
+        {
+            Log.Warning("--screenshot needs a window; no picture is taken in a headless run.");
+        }
+
+        Application.IsHeadless = true;
+        Application.ResetQuit();
+        var host = new HeadlessHost(seed);
+        if (!StartFirstScene(options))
+        {
+            return 1;
+        }
+
+        while (!Application.QuitRequested && (options.Frames is not { } n || host.Frames < n))
+        {
+            host.Step();
+        }
+
+        Log.Info($"Headless run ended after {host.Frames} frames ({GameTime.Time:0.00} s of game time).");
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options, int seed)
+    {
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Fullscreen = options.Fullscreen,
+            Verbose = options.Verbose,
+        });
+        var started = true;
+        var code = host.Run(() =>
+        {
+            Runtime.Reset();
+            GameRandom.Seed(seed);
+            started = StartFirstScene(options);
+            if (!started)
+            {
+                Application.Quit();
+            }
+        });
+        return started ? code : 1;
+    }
+
+    private static bool StartFirstScene(LaunchOptions options)
+    {
+        if (options.Gallery)
+        {
+            return StartGallery();
+        }
+
+        GameBootstrap.RegisterScenes();
+        SceneManager.LoadScene(GameBootstrap.FirstScene);
+        return true;
+    }
+
+    private static bool StartGallery()
+    {
+        Console.Error.WriteLine("gallery not available");
+        return false;
+    }
+
+    private static Action<LogLevel, string> ConsoleSink(bool verbose) => (level, message) =>
+    {
+        if (level == LogLevel.Info && !verbose)
+        {
+            return;
+        }
+
+        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+    };
+}
