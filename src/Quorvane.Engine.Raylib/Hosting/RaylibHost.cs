@@ -134,6 +134,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 Guard(m, "BeforeDraw", m.BeforeDraw);
             }
 
+            renderer.RenderShadows();
             renderer.RenderTargetCameras();
             Raylib.BeginDrawing();
             renderer.RenderScreenCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -40,7 +40,7 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -76,7 +76,38 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform vec3 aoParams;
+        uniform sampler2D texture1;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
         out vec4 finalColor;
+        // 1 where the light reaches, 0 in full shadow; a 3x3 filter softens the edge.
+        float sunlight(vec3 n)
+        {
+            if (shadowParams.x < 0.5)
+            {
+                return 1.0;
+            }
+            vec4 ls = lightVP * vec4(fragPosition, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+            {
+                return 1.0;
+            }
+            float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - clamp(dot(n, -lightDir), 0.0, 1.0)));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(texture1, p.xy + vec2(x, y) * shadowParams.w).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            }
+            // Fade out towards the rim of the map instead of ending in a hard line.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit / 9.0, fade);
+        }
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord * tilingOffset.xy + tilingOffset.zw);
@@ -93,6 +124,7 @@ internal sealed class LitShader : IDisposable
                 // Wrapped diffuse keeps the shaded sides soft rather than black.
                 float ndl = dot(n, -lightDir);
                 float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0) * step(-0.2, ndl);
+                diffuse *= mix(1.0 - shadowParams.y, 1.0, sunlight(n));
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 // Darker close to the ground: contact shading without a shadow pass.
                 float ao = mix(aoParams.y, 1.0, clamp((fragPosition.y - aoParams.x) / aoParams.z, 0.0, 1.0));
@@ -116,7 +148,9 @@ internal sealed class LitShader : IDisposable
         Instanced = Raylib.LoadShaderFromMemory(VertexInstanced, Fragment);
         unsafe
         {
-            // The instanced variant reads its model matrices from an attribute at the model-matrix slot.
+            // The instanced variant reads its model matrices from an attribute at the model-matrix slot. Every
+            // instanced shader puts it at the same fixed location: Raylib leaves the per-instance divisor set on
+            // a mesh's vertex array, so another shader must not use those slots for per-vertex data.
             Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
         }
 
@@ -133,6 +167,9 @@ internal sealed class LitShader : IDisposable
     public RlMaterial PlainMaterial { get; }
 
     public RlMaterial InstancedMaterial { get; }
+
+    /// <summary>The light's depth picture, bound as the second texture (none: a white texel).</summary>
+    public Texture2D ShadowTexture { get; set; }
 
     public bool IsValid => Plain.Id != 0 && Instanced.Id != 0 && Raylib.IsShaderValid(Plain) && Raylib.IsShaderValid(Instanced);
 
@@ -153,7 +190,8 @@ internal sealed class LitShader : IDisposable
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
         rl.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } t
             ? RaylibTextures.Get(t)
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            : DefaultTexture();
+        rl.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowTexture.Id != 0 ? ShadowTexture : DefaultTexture();
         var e = material.EmissionColor;
         locs.Set(shader, locs.Emission, new Vector4(e.R, e.G, e.B, 0f));
         // Mesh UVs reach the GPU flipped for pictures uploaded top row first; a render target is stored bottom
@@ -170,6 +208,9 @@ internal sealed class LitShader : IDisposable
         Raylib.UnloadShader(Plain);
         Raylib.UnloadShader(Instanced);
     }
+
+    private static Texture2D DefaultTexture() =>
+        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     private static unsafe RlMaterial MakeMaterial(Shader shader)
     {
@@ -194,7 +235,13 @@ internal sealed class LitShader : IDisposable
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogParams = Raylib.GetShaderLocation(s, "fogParams");
             AoParams = Raylib.GetShaderLocation(s, "aoParams");
+            LightViewProjection = Raylib.GetShaderLocation(s, "lightVP");
+            ShadowParams = Raylib.GetShaderLocation(s, "shadowParams");
         }
+
+        public int LightViewProjection { get; }
+
+        public int ShadowParams { get; }
 
         public int LightDir { get; }
 
@@ -228,6 +275,11 @@ internal sealed class LitShader : IDisposable
             Set(s, FogColor, l.FogColor);
             Set(s, FogParams, l.Fog);
             Set(s, AoParams, l.Occlusion);
+            Set(s, ShadowParams, l.Shadow);
+            if (LightViewProjection >= 0)
+            {
+                Raylib.SetShaderValueMatrix(s, LightViewProjection, l.LightViewProjection);
+            }
         }
 
         public void Set(Shader s, int loc, Vector3 v)

@@ -86,7 +86,7 @@ public static class RaylibFonts
             list.Add(c);
         }
 
-        list.AddRange("çğıİöşüÇĞÖŞÜâîûÂÎÛ°€₺•…–—’“”×·".Select(c => (int)c));
+        list.AddRange("çğıİöşüÇĞÖŞÜâîûÂÎÛ°€₺•…–—‘’“”×·←↑→↓★♥✓".Select(c => (int)c));
         return list.Distinct().ToArray();
     }
 }

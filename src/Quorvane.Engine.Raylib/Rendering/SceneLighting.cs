@@ -13,6 +13,12 @@ internal readonly record struct SceneLighting(
     Vector3 Fog,
     Vector3 Occlusion)
 {
+    /// <summary>Shadow switch, strength, depth bias and filter step; X zero: no shadows.</summary>
+    public Vector4 Shadow { get; init; }
+
+    /// <summary>The light's view-projection for the shadow lookup (Raylib layout).</summary>
+    public Matrix4x4 LightViewProjection { get; init; } = Matrix4x4.Identity;
+
     /// <summary>From the scene's main directional light and <see cref="RenderSettings"/>.</summary>
     public static SceneLighting FromScene(Vector3 eye)
     {

@@ -14,13 +14,18 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Groups smaller than this are drawn object by object (an instanced call costs a buffer upload).</summary>
     private const int MinInstances = 2;
 
+    private const int ShadowMapSize = 2048;
+
+    private static readonly Material ShadowCaster = new("Shadow Caster");
+
     private readonly LitShader _shader;
+    private readonly ShadowMap? _shadowMap;
     private readonly ParticleDrawer _particles = new();
     private readonly TextDrawer _texts = new();
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
-    private readonly List<Batch> _activeBatches = new();
-    private readonly List<DrawItem> _transparent = new();
+    private readonly BatchSet _scene = new();
+    private readonly BatchSet _casters = new();
     private readonly List<Camera> _cameras = new();
+    private Vector4 _shadow;
 
     public SceneRenderer()
     {
@@ -33,11 +38,72 @@ internal sealed class SceneRenderer : IDisposable
         InstancingEnabled = _shader.IsValid && InstancingProbe.Run(this);
         RenderStatistics.InstancingActive = InstancingEnabled;
         Log.Info(InstancingEnabled ? "Instanced drawing works on this driver." : "Instanced drawing is unavailable; drawing object by object.");
+
+        var map = new ShadowMap(ShadowMapSize);
+        if (map.IsValid)
+        {
+            _shadowMap = map;
+        }
+        else
+        {
+            map.Dispose();
+            Log.Warning("Shadow maps are unavailable on this driver; drawing without shadows.");
+        }
     }
 
     public bool InstancingEnabled { get; set; }
 
     internal LitShader Shader => _shader;
+
+    /// <summary>The light's depth picture for this frame; call once per frame before any camera draws.</summary>
+    public void RenderShadows()
+    {
+        _shadow = Vector4.Zero;
+        _shader.ShadowTexture = default;
+        var light = Light.Main;
+        var focusCamera = Camera.Main ?? FirstScreenCamera();
+        if (_shadowMap is null || light is null || !light.Shadows || light.ShadowStrength <= 0f || focusCamera is null)
+        {
+            return;
+        }
+
+        var focus = Focus(focusCamera);
+        _shadowMap.Extent = MathF.Max(RenderSettings.ShadowDistance, 1f);
+        _casters.Reset();
+        var reach = _shadowMap.Extent * 1.5f;
+        foreach (var r in RenderWorld.MeshRenderers)
+        {
+            if (!r.CastShadows || r.Mesh is not { } mesh || r.SharedMaterial is not { Transparent: false })
+            {
+                continue;
+            }
+
+            var world = r.Transform.LocalToWorldMatrix;
+            var box = mesh.Bounds.Transform(world);
+            var flat = box.ClosestPoint(focus) - focus;
+            if ((flat.X * flat.X) + (flat.Z * flat.Z) > reach * reach)
+            {
+                continue;
+            }
+
+            _casters.Add(new DrawItem(mesh, ShadowCaster, world, 0f));
+        }
+
+        var (proj, view) = _shadowMap.Begin(focus, light.Direction);
+        Begin3D(proj, view, 0, 0, _shadowMap.Size, _shadowMap.Size);
+
+        // Back faces into the map: the lit side's own surface never shadows itself.
+        Rlgl.SetCullFace(1);
+        foreach (var batch in _casters.Active)
+        {
+            DrawBatch(batch, _shadowMap.PlainMaterial, _shadowMap.InstancedMaterial);
+        }
+
+        End3D(_shadowMap.Size, _shadowMap.Size);
+        ShadowMap.End();
+        _shader.ShadowTexture = _shadowMap.DepthTexture;
+        _shadow = new Vector4(1f, Math.Clamp(light.ShadowStrength, 0f, 1f), 0.0012f, 1f / _shadowMap.Size);
+    }
 
     /// <summary>Every enabled camera with a target texture, lowest depth first, each into its own target.</summary>
     public void RenderTargetCameras()
@@ -87,8 +153,15 @@ internal sealed class SceneRenderer : IDisposable
 
         CollectWorld(cam);
         Begin3D(proj, view, x, y, w, h);
-        _shader.SetScene(SceneLighting.FromScene(cam.Transform.Position));
-        DrawCollected(unlit: false);
+        var lighting = SceneLighting.FromScene(cam.Transform.Position);
+        _shader.SetScene(lighting with
+        {
+            // A map seen from high above would be all fog.
+            Fog = cam.Orthographic ? Vector3.Zero : lighting.Fog,
+            Shadow = _shadow,
+            LightViewProjection = _shadowMap?.LightViewProjection ?? Matrix4x4.Identity,
+        });
+        DrawOpaque();
         DrawTransparentAndEffects(cam);
         End3D(targetWidth, targetHeight);
     }
@@ -96,20 +169,27 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws a given list of items with an explicit camera (thumbnails), into the current target.</summary>
     internal void RenderItems(IReadOnlyList<DrawItem> items, Matrix4x4 proj, Matrix4x4 view, in SceneLighting lighting, int width, int height)
     {
-        ResetBatches();
+        _scene.Reset();
         foreach (var item in items)
         {
-            Add(item);
+            _scene.Add(item);
         }
 
+        var shadowTexture = _shader.ShadowTexture;
+        _shader.ShadowTexture = default;
         Begin3D(proj, view, 0, 0, width, height);
         _shader.SetScene(lighting);
-        DrawCollected(unlit: false);
+        DrawOpaque();
         DrawTransparent();
         End3D(width, height);
+        _shader.ShadowTexture = shadowTexture;
     }
 
-    public void Dispose() => _shader.Dispose();
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _shadowMap?.Dispose();
+    }
 
     private static void Begin3D(Matrix4x4 proj, Matrix4x4 view, int x, int y, int w, int h)
     {
@@ -145,6 +225,22 @@ internal sealed class SceneRenderer : IDisposable
 
     private static RlColor ToRl(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
 
+    /// <summary>Where the camera looks at the ground (or a point ahead of it when it looks up).</summary>
+    private static Vector3 Focus(Camera cam)
+    {
+        var pos = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        var ground = RenderSettings.OcclusionGroundHeight;
+        var ahead = RenderSettings.ShadowDistance * 0.6f;
+        if (fwd.Y < -0.05f)
+        {
+            var t = (ground - pos.Y) / fwd.Y;
+            return pos + (fwd * Math.Clamp(t, 0f, ahead * 2f));
+        }
+
+        return pos + (fwd * ahead);
+    }
+
     private static void Clear(Camera cam, int x, int topY, int w, int h, bool full)
     {
         if (cam.ClearFlags is CameraClearFlags.Nothing or CameraClearFlags.Depth)
@@ -177,6 +273,19 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private Camera? FirstScreenCamera()
+    {
+        foreach (var c in RenderWorld.Cameras)
+        {
+            if (c.TargetTexture is null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
     private void CollectCameras(bool targets)
     {
         _cameras.Clear();
@@ -191,24 +300,9 @@ internal sealed class SceneRenderer : IDisposable
         _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
     }
 
-    private void ResetBatches()
-    {
-        foreach (var b in _activeBatches)
-        {
-            b.Count = 0;
-        }
-
-        _activeBatches.Clear();
-        _transparent.Clear();
-        if (_batches.Count > 4096)
-        {
-            _batches.Clear();
-        }
-    }
-
     private void CollectWorld(Camera cam)
     {
-        ResetBatches();
+        _scene.Reset();
         var view = cam.WorldToCameraMatrix;
         var tanY = cam.Orthographic ? 0f : MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
         var aspect = cam.Aspect;
@@ -235,7 +329,7 @@ internal sealed class SceneRenderer : IDisposable
 
             visible++;
             r.IsVisible = true;
-            Add(new DrawItem(mesh, material, world, Vector3.DistanceSquared(box.Center, eye)));
+            _scene.Add(new DrawItem(mesh, material, world, Vector3.DistanceSquared(box.Center, eye)));
         }
 
         RenderStatistics.VisibleRenderers += visible;
@@ -257,68 +351,16 @@ internal sealed class SceneRenderer : IDisposable
         return max.X >= -halfW && min.X <= halfW && max.Y >= -halfH && min.Y <= halfH;
     }
 
-    private void Add(in DrawItem item)
+    private void DrawOpaque()
     {
-        if (item.Material.Transparent)
+        foreach (var batch in _scene.Active)
         {
-            _transparent.Add(item);
-            return;
-        }
-
-        var key = new BatchKey(item.Mesh, item.Material);
-        if (!_batches.TryGetValue(key, out var batch))
-        {
-            batch = new Batch(item.Mesh, item.Material);
-            _batches.Add(key, batch);
-        }
-
-        if (batch.Count == 0)
-        {
-            _activeBatches.Add(batch);
-        }
-
-        batch.Add(GlMatrices.ToRaylib(item.World));
-    }
-
-    private void DrawCollected(bool unlit)
-    {
-        foreach (var batch in _activeBatches)
-        {
-            var parts = GpuMeshCache.Get(batch.Mesh);
-            if (parts.Count == 0)
-            {
-                continue;
-            }
-
             if (batch.Material.DoubleSided)
             {
                 Rlgl.DisableBackfaceCulling();
             }
 
-            if (InstancingEnabled && batch.Count >= MinInstances)
-            {
-                var rl = _shader.Apply(batch.Material, instanced: true, unlit);
-                foreach (var part in parts)
-                {
-                    Raylib.DrawMeshInstanced(part, rl, batch.Matrices, batch.Count);
-                    RenderStatistics.CountDraw((long)part.TriangleCount * batch.Count);
-                }
-
-                RenderStatistics.InstancedBatches++;
-                RenderStatistics.InstancedObjects += batch.Count;
-            }
-            else
-            {
-                var rl = _shader.Apply(batch.Material, instanced: false, unlit);
-                for (var i = 0; i < batch.Count; i++)
-                {
-                    foreach (var part in parts)
-                    {
-                        Raylib.DrawMesh(part, rl, batch.Matrices[i]);
-                        RenderStatistics.CountDraw(part.TriangleCount);
-                    }
-                }
-            }
+            DrawBatch(batch, _shader.Apply(batch.Material, instanced: false), _shader.Apply(batch.Material, instanced: true));
 
             if (batch.Material.DoubleSided)
             {
@@ -327,17 +369,50 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent()
+    /// <summary>One batch: one instanced call per mesh part, or one call per object.</summary>
+    private void DrawBatch(BatchSet.Batch batch, Raylib_cs.Material plain, Raylib_cs.Material instanced)
     {
-        if (_transparent.Count == 0)
+        var parts = GpuMeshCache.Get(batch.Mesh);
+        if (parts.Count == 0)
         {
             return;
         }
 
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        if (InstancingEnabled && batch.Count >= MinInstances)
+        {
+            foreach (var part in parts)
+            {
+                Raylib.DrawMeshInstanced(part, instanced, batch.Matrices, batch.Count);
+                RenderStatistics.CountDraw((long)part.TriangleCount * batch.Count);
+            }
+
+            RenderStatistics.InstancedBatches++;
+            RenderStatistics.InstancedObjects += batch.Count;
+            return;
+        }
+
+        for (var i = 0; i < batch.Count; i++)
+        {
+            foreach (var part in parts)
+            {
+                Raylib.DrawMesh(part, plain, batch.Matrices[i]);
+                RenderStatistics.CountDraw(part.TriangleCount);
+            }
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        var items = _scene.Transparent;
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        items.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var item in _transparent)
+        foreach (var item in items)
         {
             var rl = _shader.Apply(item.Material, instanced: false);
             if (item.Material.DoubleSided)
@@ -377,37 +452,5 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private readonly record struct BatchKey(Mesh Mesh, Material Material)
-    {
-        public bool Equals(BatchKey other) => ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Material, other.Material);
-
-        public override int GetHashCode() => HashCode.Combine(
-            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh),
-            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material));
-    }
-
-    private sealed class Batch(Mesh mesh, Material material)
-    {
-        public Mesh Mesh { get; } = mesh;
-
-        public Material Material { get; } = material;
-
-        public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[4];
-
-        public int Count { get; set; }
-
-        public void Add(Matrix4x4 m)
-        {
-            if (Count == Matrices.Length)
-            {
-                var bigger = new Matrix4x4[Matrices.Length * 2];
-                Array.Copy(Matrices, bigger, Count);
-                Matrices = bigger;
-            }
-
-            Matrices[Count++] = m;
-        }
     }
 }

@@ -14,8 +14,11 @@ public sealed class Light : Behaviour
     /// <summary>Reach of a point light.</summary>
     public float Range { get; set; } = 10f;
 
-    /// <summary>How dark shadows under objects are, 0 to 1.</summary>
-    public float ShadowStrength { get; set; } = 0.5f;
+    /// <summary>Whether a directional light casts shadows (objects with <see cref="MeshRenderer.CastShadows"/>).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>How much of this light a shadow takes away, 0 to 1.</summary>
+    public float ShadowStrength { get; set; } = 0.65f;
 
     /// <summary>The direction the light travels (world space).</summary>
     public Vector3 Direction => Transform.Forward;

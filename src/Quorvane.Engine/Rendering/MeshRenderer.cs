@@ -71,7 +71,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    /// <summary>Whether the object casts a (blob) shadow on the ground.</summary>
+    /// <summary>Whether the object casts a shadow from the directional light.</summary>
     public bool CastShadows { get; set; } = true;
 
     public bool ReceiveShadows { get; set; } = true;

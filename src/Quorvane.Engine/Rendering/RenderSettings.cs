@@ -17,6 +17,7 @@ public static class RenderSettings
     /// <summary>Colour of the sky at the horizon.</summary>
     public static Color SkyHorizonColor { get; set; } = DefaultHorizon;
 
+    /// <summary>Distance fog for perspective cameras (orthographic views such as maps stay clear).</summary>
     public static bool Fog { get; set; }
 
     public static Color FogColor { get; set; } = DefaultHorizon;
@@ -26,6 +27,9 @@ public static class RenderSettings
 
     /// <summary>Distance where fog hides everything.</summary>
     public static float FogEndDistance { get; set; } = 150f;
+
+    /// <summary>Half the width of the area around the main camera's view where shadows are drawn.</summary>
+    public static float ShadowDistance { get; set; } = 28f;
 
     /// <summary>Height of the ground that surfaces darken towards (soft contact shading).</summary>
     public static float OcclusionGroundHeight { get; set; }
@@ -56,6 +60,7 @@ public static class RenderSettings
         FogColor = DefaultHorizon;
         FogStartDistance = 40f;
         FogEndDistance = 150f;
+        ShadowDistance = 28f;
         OcclusionGroundHeight = 0f;
         OcclusionStrength = 0.3f;
         OcclusionHeight = 0.8f;

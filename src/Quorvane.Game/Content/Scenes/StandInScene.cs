@@ -24,8 +24,9 @@ public static class StandInScene
         var sun = new SceneObject("Directional Light");
         var light = sun.AddComponent<Light>();
         light.Color = Color.FromHex("#FFF1DC");
-        light.Intensity = 0.72f;
-        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
+        light.Intensity = 0.8f;
+        light.ShadowStrength = 0.7f;
+        sun.Transform.EulerAngles = new Vector3(48f, 55f, 0f);
 
         BuildGround();
         BuildWalls();
