@@ -20,6 +20,7 @@ public static class Runtime
     private static readonly List<EngineObject> DestroyQueue = new();
     private static readonly List<(EngineObject Target, float At)> DelayedDestroys = new();
     private static readonly List<EngineSystem> Systems = new();
+    private static EngineSystem[] _systemsSnapshot = [];
     private static readonly List<Behaviour> DeferredAwake = new();
     private static Behaviour[] _buffer = new Behaviour[64];
     private static float _fixedAccumulator;
@@ -46,6 +47,7 @@ public static class Runtime
 
         Systems.Add(system);
         Systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemsSnapshot = Systems.ToArray();
         return system;
     }
 
@@ -116,7 +118,7 @@ public static class Runtime
                 GameTime.AdvanceFixed();
                 RunPendingStarts();
                 CallPhase(Phase.Fixed);
-                foreach (var s in Systems.ToArray())
+                foreach (var s in _systemsSnapshot)
                 {
                     s.FixedStep(fixedDt);
                 }
@@ -127,13 +129,13 @@ public static class Runtime
             RunPendingStarts();
             CallPhase(Phase.Update);
             AdvanceRoutines();
-            foreach (var s in Systems.ToArray())
+            foreach (var s in _systemsSnapshot)
             {
                 s.Update(dt);
             }
 
             CallPhase(Phase.Late);
-            foreach (var s in Systems.ToArray())
+            foreach (var s in _systemsSnapshot)
             {
                 s.LateUpdate(dt);
             }
