@@ -11,7 +11,7 @@ namespace Quorvane.Engine.RaylibBackend.Rendering;
 /// </summary>
 internal static class GpuMeshCache
 {
-    public const int MaxVerticesPerPart = 65535;
+    public const int MaxVerticesPerPart = MeshSplitter.MaxVertices16;
 
     private static readonly ConditionalWeakTable<Mesh, Entry> Entries = new();
     private static readonly List<(WeakReference<Mesh> Owner, Entry Entry)> Live = new();
@@ -65,59 +65,10 @@ internal static class GpuMeshCache
 
     private static void Upload(Mesh mesh, Entry entry)
     {
-        var tris = mesh.Triangles;
-        var vertices = mesh.Vertices;
-        if (tris.Length < 3 || vertices.Length == 0)
+        var parts = MeshSplitter.Split(mesh, MaxVerticesPerPart);
+        foreach (var part in parts)
         {
-            return;
-        }
-
-        if (vertices.Length <= MaxVerticesPerPart)
-        {
-            entry.Parts.Add(UploadPart(mesh, tris, null));
-            return;
-        }
-
-        // Split by triangles, remapping vertices into parts that each fit 16-bit indices.
-        var remap = new Dictionary<int, int>();
-        var partTris = new List<int>();
-        var partVerts = new List<int>();
-        for (var i = 0; i + 2 < tris.Length; i += 3)
-        {
-            var needed = 0;
-            for (var k = 0; k < 3; k++)
-            {
-                if (!remap.ContainsKey(tris[i + k]))
-                {
-                    needed++;
-                }
-            }
-
-            if (partVerts.Count + needed > MaxVerticesPerPart)
-            {
-                entry.Parts.Add(UploadPart(mesh, partTris.ToArray(), partVerts.ToArray()));
-                remap.Clear();
-                partTris.Clear();
-                partVerts.Clear();
-            }
-
-            for (var k = 0; k < 3; k++)
-            {
-                var src = tris[i + k];
-                if (!remap.TryGetValue(src, out var dst))
-                {
-                    dst = partVerts.Count;
-                    remap[src] = dst;
-                    partVerts.Add(src);
-                }
-
-                partTris.Add(dst);
-            }
-        }
-
-        if (partTris.Count > 0)
-        {
-            entry.Parts.Add(UploadPart(mesh, partTris.ToArray(), partVerts.ToArray()));
+            entry.Parts.Add(UploadPart(mesh, part.Triangles, parts.Count == 1 ? null : part.VertexMap));
         }
     }
 

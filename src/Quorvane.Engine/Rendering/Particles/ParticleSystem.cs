@@ -22,6 +22,8 @@ public sealed class ParticleSystem : Behaviour
     private float _lastCycleTime;
     private float _emitCarry;
     private bool _delayDone;
+    private bool _playing;
+    private bool _autoPlayPending;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
@@ -87,8 +89,8 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleStopAction StopAction { get; set; }
 
-    /// <summary>Emitting (or waiting for the start delay).</summary>
-    public bool IsPlaying { get; private set; }
+    /// <summary>Emitting (or waiting for the start delay, or about to play on activation).</summary>
+    public bool IsPlaying => _playing || (_autoPlayPending && PlayOnAwake);
 
     /// <summary>Playing, or particles still alive (the object's own <see cref="EngineObject.IsAlive"/> is about destruction).</summary>
     public bool IsEffectAlive => IsPlaying || _count > 0;
@@ -106,7 +108,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts emitting from the beginning of the cycle; child systems play too.</summary>
     public void Play(bool withChildren = true)
     {
-        IsPlaying = true;
+        _autoPlayPending = false;
+        _playing = true;
         _time = 0f;
         _lastCycleTime = -1f;
         _emitCarry = 0f;
@@ -123,7 +126,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
-        IsPlaying = false;
+        _autoPlayPending = false;
+        _playing = false;
         if (clear)
         {
             _count = 0;
@@ -158,29 +162,38 @@ public sealed class ParticleSystem : Behaviour
     {
         ParticleSystemManager.Ensure();
         RenderWorld.Add(this);
-        if (PlayOnAwake)
-        {
-            Play(false);
-        }
+
+        // Decided at the first step, so settings made right after AddComponent still count.
+        _autoPlayPending = true;
     }
 
     protected internal override void OnDisable()
     {
         RenderWorld.Remove(this);
-        IsPlaying = false;
+        _playing = false;
+        _autoPlayPending = false;
         _count = 0;
     }
 
     /// <summary>Advances the system by <paramref name="dt"/> scaled seconds.</summary>
     internal void Simulate(float dt)
     {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (PlayOnAwake && !_playing)
+            {
+                Play(false);
+            }
+        }
+
         if (dt <= 0f)
         {
             return;
         }
 
         var wasAlive = IsEffectAlive;
-        if (IsPlaying)
+        if (_playing)
         {
             EmitOver(dt);
         }
@@ -228,7 +241,7 @@ public sealed class ParticleSystem : Behaviour
             if (!Looping)
             {
                 emitTime -= _time - duration;
-                IsPlaying = false;
+                _playing = false;
                 break;
             }
 

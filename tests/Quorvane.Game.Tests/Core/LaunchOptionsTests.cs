@@ -1,0 +1,64 @@
+using Quorvane.Game.Core;
+
+namespace Quorvane.Game.Tests.Core;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        string[] args =
+        [
+            "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--frames", "120",
+            "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery",
+        ];
+
+        Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal("/tmp/q data", o.DataDirectory);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(12, o.Level);
+        Assert.True(o.Autoplay);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery);
+        Assert.False(o.Windowed || o.Help);
+    }
+
+    [Fact]
+    public void NoArgumentsMeansTheDefaults()
+    {
+        Assert.True(LaunchOptions.TryParse([], out var o, out _));
+        Assert.Equal(new LaunchOptions(), o);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Frames);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--fast'", "--fast")]
+    [InlineData("Unexpected argument 'level'", "level")]
+    [InlineData("--frames needs", "--frames")]
+    [InlineData("--frames needs", "--frames", "0")]
+    [InlineData("--frames needs", "--frames", "ten")]
+    [InlineData("--level needs", "--level", "0")]
+    [InlineData("--seed needs", "--seed", "--verbose")]
+    [InlineData("--data-dir needs", "--data-dir")]
+    [InlineData("--screenshot needs", "--screenshot=")]
+    [InlineData("takes no value", "--headless=yes")]
+    [InlineData("cannot be used together", "--windowed", "--fullscreen")]
+    public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
+    {
+        Assert.False(LaunchOptions.TryParse(args, out _, out var error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        Assert.True(LaunchOptions.TryParse(["--help"], out var o, out _));
+        Assert.True(o.Help);
+        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--help" })
+        {
+            Assert.Contains(name, LaunchOptions.Usage, StringComparison.Ordinal);
+        }
+    }
+}
