@@ -71,6 +71,8 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             Fullscreen = options.Fullscreen,
             Verbose = options.Verbose,
+            Width = options.WindowSize?.Width ?? 1280,
+            Height = options.WindowSize?.Height ?? 720,
         });
         var started = true;
         var code = host.Run(() =>
@@ -100,8 +102,10 @@ public static class Program
 
     private static bool StartGallery()
     {
-        Console.Error.WriteLine("gallery not available");
-        return false;
+        const int galleryScene = 100;
+        SceneManager.Register(galleryScene, "Gallery", Quorvane.Engine.UI.UiGallery.Build);
+        SceneManager.LoadScene(galleryScene);
+        return true;
     }
 
     private static Action<LogLevel, string> ConsoleSink(bool verbose) => (level, message) =>

@@ -16,6 +16,7 @@ public sealed record LaunchOptions
           --screenshot PATH   write a PNG of the last frame to PATH
           --windowed          start in a window (the default)
           --fullscreen        start covering the whole screen
+          --size WxH          window size in pixels (default 1280x720)
           --verbose           write every log line to the console
           --headless          no window and no sound; frames stepped at 60 Hz as fast as possible
           --gallery           show the user-interface gallery instead of the game
@@ -46,6 +47,9 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
 
     public bool Gallery { get; init; }
+
+    /// <summary>Window size from <c>--size WxH</c>; null keeps the default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     public bool Help { get; init; }
 
@@ -137,6 +141,16 @@ public sealed record LaunchOptions
                     }
 
                     o = o with { ScreenshotPath = shot };
+                    break;
+                case "--size":
+                    var parts = Value()?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !TryInt(parts[0], 320, out var width) || !TryInt(parts[1], 200, out var height))
+                    {
+                        error = "--size needs a window size such as 1920x1080.";
+                        return false;
+                    }
+
+                    o = o with { WindowSize = (width, height) };
                     break;
                 case "--autoplay" when inline is null:
                     o = o with { Autoplay = true };

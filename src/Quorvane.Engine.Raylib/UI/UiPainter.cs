@@ -1,0 +1,174 @@
+using System.Numerics;
+using Quorvane.Engine.RaylibBackend.Rendering;
+using Quorvane.Engine.UI;
+using Raylib_cs;
+using EngineColor = Quorvane.Engine.Color;
+using EngineRect = Quorvane.Engine.UI.Rect;
+using RlColor = Raylib_cs.Color;
+
+namespace Quorvane.Engine.RaylibBackend.UI;
+
+/// <summary>
+/// Drawing primitives for the UI on Raylib: textured quads, nine-slices, fans and text. Rectangles come in the
+/// engine's screen space (pixels, Y up) and are turned to Raylib's (Y down) here.
+/// </summary>
+internal static class UiPainter
+{
+    private const int Quads = 0x0007;
+
+    public static RlColor ToRl(EngineColor c) => new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
+
+    /// <summary>Texture coordinate V in GL's layout for an engine V (Y up): uploaded pictures are flipped, render targets are not.</summary>
+    public static float GlV(Texture texture, float v) => texture is RenderTexture ? v : 1f - v;
+
+    /// <summary>A quad with texture coordinates given Y up (engine convention); <paramref name="texture"/> null draws plain colour.</summary>
+    public static void Quad(Texture? texture, EngineRect dst, EngineRect uv, EngineColor color)
+    {
+        if (dst.Width <= 0f || dst.Height <= 0f || color.A <= 0f)
+        {
+            return;
+        }
+
+        var h = Screen.Height;
+        var id = texture is null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
+        float u0 = uv.X, u1 = uv.XMax;
+        float vTop = texture is null ? 0f : GlV(texture, uv.YMax);
+        float vBottom = texture is null ? 1f : GlV(texture, uv.Y);
+        float x0 = dst.X, x1 = dst.XMax;
+        float yTop = h - dst.YMax, yBottom = h - dst.Y;
+        var c = ToRl(color);
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(u0, vTop);
+        Rlgl.Vertex2f(x0, yTop);
+        Rlgl.TexCoord2f(u0, vBottom);
+        Rlgl.Vertex2f(x0, yBottom);
+        Rlgl.TexCoord2f(u1, vBottom);
+        Rlgl.Vertex2f(x1, yBottom);
+        Rlgl.TexCoord2f(u1, vTop);
+        Rlgl.Vertex2f(x1, yTop);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A fan (centre first) over <paramref name="rect"/>, texture coordinates mapped linearly from it to <paramref name="uv"/>.</summary>
+    public static void Fan(Texture? texture, IReadOnlyList<Vector2> fan, EngineRect rect, EngineRect uv, EngineColor color)
+    {
+        if (fan.Count < 3 || color.A <= 0f)
+        {
+            return;
+        }
+
+        var h = Screen.Height;
+        var id = texture is null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
+        var c = ToRl(color);
+        var closed = fan.Count == 4 && fan[0] != rect.Center;
+        // Triangles go out as quads with a repeated corner: changing rlgl's draw mode drops the bound texture.
+        Rlgl.CheckRenderBatchLimit(fan.Count * 4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (closed)
+        {
+            // A full fill comes as the four corners.
+            Vertex(fan[0]);
+            Vertex(fan[1]);
+            Vertex(fan[2]);
+            Vertex(fan[3]);
+        }
+        else
+        {
+            for (var i = 1; i < fan.Count - 1; i++)
+            {
+                Vertex(fan[0]);
+                Vertex(fan[i]);
+                Vertex(fan[i + 1]);
+                Vertex(fan[i + 1]);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 p)
+        {
+            var nx = rect.Width <= 0f ? 0f : (p.X - rect.X) / rect.Width;
+            var ny = rect.Height <= 0f ? 0f : (p.Y - rect.Y) / rect.Height;
+            var u = uv.X + (nx * uv.Width);
+            var v = uv.Y + (ny * uv.Height);
+            Rlgl.TexCoord2f(u, texture is null ? 0.5f : GlV(texture, v));
+            Rlgl.Vertex2f(p.X, h - p.Y);
+        }
+    }
+
+    /// <summary>Nine slices: borders (left, bottom, right, top) in texture pixels are drawn <paramref name="borderScale"/> pixels per texel.</summary>
+    public static void Sliced(Sprite sprite, EngineRect dst, EngineColor color, float borderScale, bool fillCenter)
+    {
+        var tex = sprite.Texture;
+        var b = sprite.Border;
+        var px = new Vector4(b.X, b.Y, b.Z, b.W) * borderScale;
+
+        // Borders never overlap: a rectangle smaller than them squeezes them.
+        var sx = px.X + px.Z > dst.Width && px.X + px.Z > 0f ? dst.Width / (px.X + px.Z) : 1f;
+        var sy = px.Y + px.W > dst.Height && px.Y + px.W > 0f ? dst.Height / (px.Y + px.W) : 1f;
+        px = new Vector4(px.X * sx, px.Y * sy, px.Z * sx, px.W * sy);
+
+        float[] xs = [dst.X, dst.X + px.X, dst.XMax - px.Z, dst.XMax];
+        float[] ys = [dst.Y, dst.Y + px.Y, dst.YMax - px.W, dst.YMax];
+        var r = sprite.Rect;
+        float[] us = [r.X / tex.Width, (r.X + b.X) / tex.Width, (r.XMax - b.Z) / tex.Width, r.XMax / tex.Width];
+        float[] vs = [r.Y / tex.Height, (r.Y + b.Y) / tex.Height, (r.YMax - b.W) / tex.Height, r.YMax / tex.Height];
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (i == 1 && j == 1 && !fillCenter)
+                {
+                    continue;
+                }
+
+                var d = EngineRect.FromMinMax(xs[i], ys[j], xs[i + 1], ys[j + 1]);
+                var uv = EngineRect.FromMinMax(us[i], vs[j], us[i + 1], vs[j + 1]);
+                Quad(tex, d, uv, color);
+            }
+        }
+    }
+
+    /// <summary>Lines of text laid out in a rectangle (screen pixels, Y up), aligned by <paramref name="alignment"/>.</summary>
+    public static void Text(IReadOnlyList<string> lines, float fontSize, float lineHeight, float blockHeight, EngineRect rect, TextAnchor alignment, bool bold, EngineColor color)
+    {
+        if (lines.Count == 0 || fontSize < 1f || color.A <= 0f)
+        {
+            return;
+        }
+
+        var font = RaylibFonts.GetFont(bold);
+        var spacing = RaylibFonts.Spacing(fontSize);
+        var c = ToRl(color);
+        var top = Screen.Height - rect.YMax + ((rect.Height - blockHeight) * alignment.VerticalFromTop());
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var width = Raylib.MeasureTextEx(font, line, fontSize, spacing).X;
+            var x = rect.X + ((rect.Width - width) * alignment.Horizontal());
+            var y = top + (i * lineHeight);
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, spacing, c);
+        }
+    }
+
+    /// <summary>The left edge and width of a line placed as <see cref="Text"/> places it.</summary>
+    public static (float X, float Width) LineExtent(string line, float fontSize, EngineRect rect, TextAnchor alignment, bool bold)
+    {
+        var width = line.Length == 0 ? 0f : Raylib.MeasureTextEx(RaylibFonts.GetFont(bold), line, fontSize, RaylibFonts.Spacing(fontSize)).X;
+        return (rect.X + ((rect.Width - width) * alignment.Horizontal()), width);
+    }
+}

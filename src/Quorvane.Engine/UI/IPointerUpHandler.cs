@@ -1,0 +1,7 @@
+namespace Quorvane.Engine.UI;
+
+/// <summary>The pointer that went down on this object was released (anywhere).</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
