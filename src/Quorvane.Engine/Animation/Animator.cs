@@ -7,7 +7,9 @@ namespace Quorvane.Engine;
 /// <remarks>
 /// The <see cref="AnimationSystem"/> advances every active animator once a frame, after the per-frame calls and
 /// timed routines, on scaled time (held while the time scale is 0) or, with
-/// <see cref="AnimatorUpdateMode.UnscaledTime"/>, on unscaled time. One layer only.
+/// <see cref="AnimatorUpdateMode.UnscaledTime"/>, on unscaled time. One layer only. Each update fires at most one
+/// transition, any-state transitions first; while a cross-fade runs no other transition is tried, so a trigger
+/// set meanwhile waits for the destination state.
 /// State changes asked for by <see cref="Play(string)"/> and <see cref="CrossFade"/> apply at once; their enter
 /// and exit callbacks, like those of transitions, are delivered during the animator's next update, so game
 /// code is never re-entered from inside its own call. Disabling the animator (or its object) resets it to the
