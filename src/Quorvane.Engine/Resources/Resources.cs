@@ -1,0 +1,115 @@
+using System.Diagnostics.CodeAnalysis;
+using StbImageSharp;
+
+namespace Quorvane.Engine;
+
+/// <summary>
+/// The game's read-only content: files under a resources root (the <c>assets</c> folder beside the game's
+/// assemblies unless a test or tool points it elsewhere), named by paths relative to that root such as
+/// <c>"Levels/level_1"</c>.
+/// </summary>
+/// <remarks>
+/// Paths use '/' and may leave out the file extension. A path that would leave the root is refused, so a name
+/// made from outside input can never reach other files.
+/// </remarks>
+public static class Resources
+{
+    /// <summary>Extensions tried, in order, for a picture named without one.</summary>
+    private static readonly string[] PictureExtensions = [".png", ".bmp", ".tga", ".jpg"];
+
+    private static string? _root;
+
+    /// <summary>The folder resources are read from; setting null goes back to the default.</summary>
+    [AllowNull]
+    public static string Root
+    {
+        get => _root ?? DefaultRoot;
+        set => _root = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>The <c>assets</c> folder beside the game's assemblies.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The full file path of a resource path (the file need not exist).</summary>
+    /// <exception cref="ArgumentException">The path is empty, rooted, or leads outside <see cref="Root"/>.</exception>
+    public static string GetFullPath(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (Path.IsPathRooted(path))
+        {
+            throw new ArgumentException($"Resource path \"{path}\" must be relative to the resources folder.", nameof(path));
+        }
+
+        var root = Path.GetFullPath(Root);
+        var full = Path.GetFullPath(Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar)));
+        var rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"Resource path \"{path}\" leads outside the resources folder.", nameof(path));
+        }
+
+        return full;
+    }
+
+    /// <summary>
+    /// Reads a picture into an RGBA texture whose row 0 is the picture's bottom edge, so
+    /// <see cref="Texture.GetPixel"/>(x, y) counts y from the bottom. Null when no such file exists.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file exists but cannot be read as a picture; the message names it.</exception>
+    /// <exception cref="ArgumentException">The path is not a valid resource path.</exception>
+    public static Texture? LoadPicture(string path)
+    {
+        var file = FindPicture(GetFullPath(path));
+        if (file is null)
+        {
+            return null;
+        }
+
+        byte[] bytes;
+        ImageResult image;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"Picture \"{file}\" could not be read: {ex.Message}", ex);
+        }
+
+        if (image is null || image.Data is null || image.Width <= 0 || image.Height <= 0 ||
+            image.Data.Length < image.Width * image.Height * 4)
+        {
+            throw new InvalidDataException($"Picture \"{file}\" could not be read: it holds no pixels.");
+        }
+
+        // The file stores its top row first; textures keep the bottom row first.
+        var stride = image.Width * 4;
+        var pixels = new byte[stride * image.Height];
+        for (var row = 0; row < image.Height; row++)
+        {
+            Buffer.BlockCopy(image.Data, row * stride, pixels, (image.Height - 1 - row) * stride, stride);
+        }
+
+        return new Texture(image.Width, image.Height, pixels, path) { Smooth = false };
+    }
+
+    private static string? FindPicture(string full)
+    {
+        if (Path.HasExtension(full))
+        {
+            return File.Exists(full) ? full : null;
+        }
+
+        foreach (var extension in PictureExtensions)
+        {
+            var candidate = full + extension;
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return File.Exists(full) ? full : null;
+    }
+}
