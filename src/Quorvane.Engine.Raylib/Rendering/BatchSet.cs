@@ -4,9 +4,13 @@ using System.Runtime.CompilerServices;
 namespace Quorvane.Engine.RaylibBackend.Rendering;
 
 /// <summary>
-/// The draws of one pass: opaque items grouped by mesh and material (one instanced call each), transparent
-/// items kept apart to be sorted.
+/// The draws of one pass: opaque items grouped by mesh and by what their materials share apart from the colour
+/// (one instanced call each, the colour travelling per instance), transparent items kept apart to be sorted.
 /// </summary>
+/// <remarks>
+/// An instance's colour rides in the bottom row of its model matrix (always 0, 0, 0, 1 for a placement); the
+/// instanced shaders read it from there and restore the row.
+/// </remarks>
 internal sealed class BatchSet
 {
     private readonly Dictionary<BatchKey, Batch> _batches = new();
@@ -45,7 +49,8 @@ internal sealed class BatchSet
             return;
         }
 
-        var key = new BatchKey(item.Mesh, item.Material);
+        var m = item.Material;
+        var key = new BatchKey(item.Mesh, m.Texture, m.EmissionColor, m.Unlit, m.Tiling, m.Offset, m.DoubleSided);
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new Batch(item.Mesh, item.Material);
@@ -57,21 +62,50 @@ internal sealed class BatchSet
             _active.Add(batch);
         }
 
-        batch.Add(GlMatrices.ToRaylib(item.World));
+        var placed = GlMatrices.ToRaylib(item.World);
+        var c = m.Color;
+        placed.M41 = c.R;
+        placed.M42 = c.G;
+        placed.M43 = c.B;
+        placed.M44 = c.A;
+        batch.Add(placed);
     }
 
-    private readonly record struct BatchKey(Mesh Mesh, Material Material)
+    /// <summary>The colour of instance <paramref name="i"/> of a batch.</summary>
+    public static Color ColorOf(in Matrix4x4 m) => new(m.M41, m.M42, m.M43, m.M44);
+
+    /// <summary>The placement of an instance without its colour.</summary>
+    public static Matrix4x4 PlacementOf(Matrix4x4 m)
     {
-        public bool Equals(BatchKey other) => ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Material, other.Material);
-
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Material));
+        m.M41 = 0f;
+        m.M42 = 0f;
+        m.M43 = 0f;
+        m.M44 = 1f;
+        return m;
     }
 
-    /// <summary>Every placement of one mesh with one material, in Raylib's matrix layout.</summary>
+    private readonly record struct BatchKey(Mesh Mesh, Texture? Texture, Color Emission, bool Unlit, Vector2 Tiling, Vector2 Offset, bool DoubleSided)
+    {
+        public bool Equals(BatchKey other) =>
+            ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Texture, other.Texture) && Emission == other.Emission &&
+            Unlit == other.Unlit && Tiling == other.Tiling && Offset == other.Offset && DoubleSided == other.DoubleSided;
+
+        public override int GetHashCode() => HashCode.Combine(
+            RuntimeHelpers.GetHashCode(Mesh),
+            Texture is null ? 0 : RuntimeHelpers.GetHashCode(Texture),
+            Emission,
+            Unlit,
+            Tiling,
+            Offset,
+            DoubleSided);
+    }
+
+    /// <summary>Every placement of one mesh with materials alike but for colour, in Raylib's matrix layout.</summary>
     internal sealed class Batch(Mesh mesh, Material material)
     {
         public Mesh Mesh { get; } = mesh;
 
+        /// <summary>The first item's material: everything but the colour holds for the whole batch.</summary>
         public Material Material { get; } = material;
 
         public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[4];

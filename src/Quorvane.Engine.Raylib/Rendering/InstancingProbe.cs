@@ -23,10 +23,11 @@ internal static class InstancingProbe
             }
 
             var material = new Material("Probe", Color.White) { Unlit = true };
+            // White rides in each matrix's bottom row, as the batches pass colours.
             var matrices = new[]
             {
-                GlMatrices.ToRaylib(Matrix4x4.CreateTranslation(-1f, 0f, 0f)),
-                GlMatrices.ToRaylib(Matrix4x4.CreateTranslation(1f, 0f, 0f)),
+                GlMatrices.ToRaylib(Matrix4x4.CreateTranslation(-1f, 0f, 0f)) with { M41 = 1f, M42 = 1f, M43 = 1f },
+                GlMatrices.ToRaylib(Matrix4x4.CreateTranslation(1f, 0f, 0f)) with { M41 = 1f, M42 = 1f, M43 = 1f },
             };
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new RlColor(0, 0, 0, 255));

@@ -48,11 +48,18 @@ internal sealed class LitShader : IDisposable
         out vec3 fragNormal;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The bottom row carries the instance's colour; the placement itself ends in (0, 0, 0, 1).
+            vec4 tint = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            mat4 model = instanceTransform;
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor * tint;
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             gl_Position = mvp * world;
         }
         """;
@@ -180,13 +187,18 @@ internal sealed class LitShader : IDisposable
         _instancedLocs.SetScene(Instanced, lighting);
     }
 
+    /// <summary>Sets the colour of the next plain draw.</summary>
+    public unsafe void SetColor(Color c) =>
+        PlainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+
     /// <summary>Per-draw values of a material on one variant; returns the Raylib material to draw with.</summary>
     public unsafe RlMaterial Apply(Quorvane.Engine.Material material, bool instanced, bool forceUnlit = false)
     {
         var shader = instanced ? Instanced : Plain;
         var locs = instanced ? _instancedLocs : _plainLocs;
         var rl = instanced ? InstancedMaterial : PlainMaterial;
-        var c = material.Color;
+        // Instances bring their own colour.
+        var c = instanced ? Color.White : material.Color;
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
         rl.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } t
             ? RaylibTextures.Get(t)

@@ -96,7 +96,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         foreach (var batch in _casters.Active)
         {
-            DrawBatch(batch, _shadowMap.PlainMaterial, _shadowMap.InstancedMaterial);
+            DrawBatch(batch, _shadowMap.PlainMaterial, _shadowMap.InstancedMaterial, tint: false);
         }
 
         End3D(_shadowMap.Size, _shadowMap.Size);
@@ -360,7 +360,7 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.DisableBackfaceCulling();
             }
 
-            DrawBatch(batch, _shader.Apply(batch.Material, instanced: false), _shader.Apply(batch.Material, instanced: true));
+            DrawBatch(batch, _shader.Apply(batch.Material, instanced: false), _shader.Apply(batch.Material, instanced: true), tint: true);
 
             if (batch.Material.DoubleSided)
             {
@@ -370,7 +370,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>One batch: one instanced call per mesh part, or one call per object.</summary>
-    private void DrawBatch(BatchSet.Batch batch, Raylib_cs.Material plain, Raylib_cs.Material instanced)
+    private void DrawBatch(BatchSet.Batch batch, Raylib_cs.Material plain, Raylib_cs.Material instanced, bool tint)
     {
         var parts = GpuMeshCache.Get(batch.Mesh);
         if (parts.Count == 0)
@@ -393,9 +393,15 @@ internal sealed class SceneRenderer : IDisposable
 
         for (var i = 0; i < batch.Count; i++)
         {
+            if (tint)
+            {
+                _shader.SetColor(BatchSet.ColorOf(batch.Matrices[i]));
+            }
+
+            var placement = BatchSet.PlacementOf(batch.Matrices[i]);
             foreach (var part in parts)
             {
-                Raylib.DrawMesh(part, plain, batch.Matrices[i]);
+                Raylib.DrawMesh(part, plain, placement);
                 RenderStatistics.CountDraw(part.TriangleCount);
             }
         }
