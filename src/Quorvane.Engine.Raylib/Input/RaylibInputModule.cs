@@ -14,6 +14,7 @@ public sealed class RaylibInputModule : IRaylibModule, IInputSource
 {
     private readonly InputFrame _polled = new();
     private readonly StringBuilder _typed = new();
+    private readonly HashSet<KeyboardKey> _tapped = new();
 
     /// <summary>Before the UI module, so the screen size and the devices agree.</summary>
     public int Order => -100;
@@ -24,11 +25,19 @@ public sealed class RaylibInputModule : IRaylibModule, IInputSource
     {
         var f = _polled;
         f.Clear();
+
+        // A tap shorter than a frame is gone from the held state by now; Raylib's queue of presses still has it.
+        _tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            _tapped.Add((KeyboardKey)k);
+        }
+
         foreach (var (key, codes) in RaylibKeyMap.Keys)
         {
             foreach (var code in codes)
             {
-                if (Raylib.IsKeyDown(code))
+                if (Raylib.IsKeyDown(code) || _tapped.Contains(code))
                 {
                     f.SetKey(key, true);
                     break;
@@ -53,12 +62,12 @@ public sealed class RaylibInputModule : IRaylibModule, IInputSource
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (_tapped.Contains(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             _typed.Append('\b');
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        if (_tapped.Contains(KeyboardKey.Enter) || _tapped.Contains(KeyboardKey.KpEnter))
         {
             _typed.Append('\n');
         }

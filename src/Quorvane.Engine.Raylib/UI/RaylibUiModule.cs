@@ -18,6 +18,7 @@ public sealed class RaylibUiModule : IRaylibModule
 
     private EngineRect _scissor;
     private bool _scissorOn;
+    private bool _handCursor;
 
     /// <summary>After the other overlays, so the UI is on top.</summary>
     public int Order => 100;
@@ -44,6 +45,7 @@ public sealed class RaylibUiModule : IRaylibModule
 
             SetClip(null);
             DrawGuiLabels();
+            ShowPointerCursor();
         }
         finally
         {
@@ -53,7 +55,28 @@ public sealed class RaylibUiModule : IRaylibModule
         }
     }
 
-    public void Shutdown() => TextMetrics.Current = new ApproximateTextMetrics();
+    public void Shutdown()
+    {
+        TextMetrics.Current = new ApproximateTextMetrics();
+        UiFonts.UnloadAll();
+    }
+
+    /// <summary>A pointing hand over controls that can be used, the arrow elsewhere.</summary>
+    private void ShowPointerCursor()
+    {
+        var over = Runtime.GetSystem<UiSystem>()?.PointerTarget;
+        var usable = false;
+        for (var t = over?.Transform; t is not null && !usable; t = t.Parent)
+        {
+            usable = t.SceneObject.GetComponent<Selectable>() is { IsActiveAndEnabled: true } s && s.IsInteractable();
+        }
+
+        if (usable != _handCursor)
+        {
+            _handCursor = usable;
+            Raylib.SetMouseCursor(usable ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+    }
 
     private static void SyncScreen()
     {
@@ -212,7 +235,7 @@ public sealed class RaylibUiModule : IRaylibModule
         var r = node.ScreenRect;
         var height = Math.Clamp(MathF.Min(r.Width, r.Height) / s * 0.3f, 20f, 34f) * s;
         var fontSize = height * 0.68f;
-        var textWidth = Raylib.MeasureTextEx(Rendering.RaylibFonts.GetFont(true), caption, fontSize, Rendering.RaylibFonts.Spacing(fontSize)).X;
+        var textWidth = Raylib.MeasureTextEx(UiFonts.For(true, fontSize), caption, fontSize, Rendering.RaylibFonts.Spacing(fontSize)).X;
         var width = MathF.Max(height, textWidth + (height * 0.55f));
         var inset = 6f * s;
         var badge = new EngineRect(r.XMax - width - inset, r.YMax - height - inset, width, height);

@@ -146,7 +146,7 @@ internal static class UiPainter
             return;
         }
 
-        var font = RaylibFonts.GetFont(bold);
+        var font = UiFonts.For(bold, fontSize);
         var spacing = RaylibFonts.Spacing(fontSize);
         var c = ToRl(color);
         var top = Screen.Height - rect.YMax + ((rect.Height - blockHeight) * alignment.VerticalFromTop());
@@ -168,7 +168,7 @@ internal static class UiPainter
     /// <summary>The left edge and width of a line placed as <see cref="Text"/> places it.</summary>
     public static (float X, float Width) LineExtent(string line, float fontSize, EngineRect rect, TextAnchor alignment, bool bold)
     {
-        var width = line.Length == 0 ? 0f : Raylib.MeasureTextEx(RaylibFonts.GetFont(bold), line, fontSize, RaylibFonts.Spacing(fontSize)).X;
+        var width = line.Length == 0 ? 0f : Raylib.MeasureTextEx(UiFonts.For(bold, fontSize), line, fontSize, RaylibFonts.Spacing(fontSize)).X;
         return (rect.X + ((rect.Width - width) * alignment.Horizontal()), width);
     }
 }

@@ -295,7 +295,8 @@ public static class UiGallery
         timer.RectTransform.Stretch();
         var button = back.SceneObject.AddComponent<Button>();
         button.KeyBinding = key;
-        var started = -1f;
+        var started = 0f;
+        var running = false;
         button.OnClick.AddListener(() =>
         {
             if (timer.FillAmount > 0f)
@@ -305,16 +306,17 @@ public static class UiGallery
             }
 
             started = GameTime.UnscaledTime;
+            running = true;
             log.Text = $"{name} used";
         });
         animator.Steps.Add(t =>
         {
-            if (started >= 0f)
+            if (running)
             {
-                timer.FillAmount = (t - started) / 4f;
+                timer.FillAmount = MathF.Max((t - started) / 4f, 0.001f);
                 if (timer.FillAmount >= 1f)
                 {
-                    started = -1f;
+                    running = false;
                     timer.FillAmount = 0f;
                 }
             }
@@ -323,6 +325,7 @@ public static class UiGallery
         {
             timer.FillAmount = 0.35f;
             started = GameTime.UnscaledTime - 1.4f;
+            running = true;
         }
     }
 
