@@ -143,7 +143,7 @@ internal sealed class SceneRenderer : IDisposable
         var w = Math.Max(1, (int)(rect.Width * targetWidth));
         var h = Math.Max(1, (int)(rect.Height * targetHeight));
         var full = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
-        Clear(cam, x, targetHeight - y - h, w, h, full);
+        Clear(cam, x, y, w, h, targetHeight, full);
 
         var aspect = w / (float)h;
         var proj = cam.Orthographic
@@ -241,34 +241,42 @@ internal sealed class SceneRenderer : IDisposable
         return pos + (fwd * ahead);
     }
 
-    private static void Clear(Camera cam, int x, int topY, int w, int h, bool full)
+    /// <summary>Clears the camera's rectangle (x, y from the bottom-left of the target) as its flags say.</summary>
+    private static void Clear(Camera cam, int x, int y, int w, int h, int targetHeight, bool full)
     {
-        if (cam.ClearFlags is CameraClearFlags.Nothing or CameraClearFlags.Depth)
+        if (cam.ClearFlags == CameraClearFlags.Nothing)
         {
             return;
         }
 
+        Rlgl.DrawRenderBatchActive();
         if (!full)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, Raylib.GetRenderHeight() - topY - h, w, h);
+            Rlgl.Scissor(x, y, w, h);
         }
 
-        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        switch (cam.ClearFlags)
         {
-            Raylib.ClearBackground(ToRl(cam.ClearColor));
-        }
-        else
-        {
-            Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
-            Raylib.DrawRectangleGradientV(x, topY, w, (h * 3) / 5, ToRl(RenderSettings.SkyColor), ToRl(RenderSettings.SkyHorizonColor));
-            RenderStatistics.CountDraw(2);
+            case CameraClearFlags.Depth:
+                // Colour writes off: the clear touches the depth buffer only.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.ClearColor));
+                break;
+            default:
+                Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
+                Raylib.DrawRectangleGradientV(x, targetHeight - y - h, w, (h * 3) / 5, ToRl(RenderSettings.SkyColor), ToRl(RenderSettings.SkyHorizonColor));
+                RenderStatistics.CountDraw(2);
+                break;
         }
 
+        Rlgl.DrawRenderBatchActive();
         if (!full)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
     }

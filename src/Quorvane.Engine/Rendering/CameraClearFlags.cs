@@ -9,7 +9,7 @@ public enum CameraClearFlags
     /// <summary>The camera's <see cref="Camera.ClearColor"/>.</summary>
     SolidColor,
 
-    /// <summary>Keeps the colours below, clears depth only (a camera drawn over another).</summary>
+    /// <summary>Keeps the colours below and clears depth only (a camera drawn over another).</summary>
     Depth,
 
     /// <summary>Clears nothing.</summary>
