@@ -2,6 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Engine.RaylibBackend.Hosting;
 using Quorvane.Game;
+using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
 using Quorvane.Game.Persistence;
 
@@ -96,7 +97,26 @@ public static class Program
         }
 
         GameBootstrap.RegisterScenes();
+        if (options.Scene is { } index)
+        {
+            return StartScene(index);
+        }
+
         SceneManager.LoadScene(GameBootstrap.FirstScene);
+        return true;
+    }
+
+    /// <summary>Opens a scene by build index; the developer scenes are registered only for this.</summary>
+    private static bool StartScene(int index)
+    {
+        TilePreviewScene.Register();
+        if (!SceneManager.IsRegistered(index))
+        {
+            Console.Error.WriteLine($"No scene has build index {index}.");
+            return false;
+        }
+
+        SceneManager.LoadScene(index);
         return true;
     }
 

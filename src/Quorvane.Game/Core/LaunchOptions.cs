@@ -11,6 +11,7 @@ public sealed record LaunchOptions
           --data-dir DIR      keep the database and saves in DIR
           --seed N            seed of the random source (replays a race exactly)
           --level N           go straight into the race of level N
+          --scene N           open the scene with build index N (developer scenes: 90 tile preview)
           --autoplay          a bot drives the player's racer
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH
@@ -31,6 +32,9 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
 
     public int? Level { get; init; }
+
+    /// <summary>Build index of a scene to open instead of the first one (<c>--scene N</c>).</summary>
+    public int? Scene { get; init; }
 
     public bool Autoplay { get; init; }
 
@@ -122,6 +126,15 @@ public sealed record LaunchOptions
                     }
 
                     o = o with { Level = level };
+                    break;
+                case "--scene":
+                    if (!TryInt(Value(), 0, out var scene))
+                    {
+                        error = "--scene needs a build index of 0 or more.";
+                        return false;
+                    }
+
+                    o = o with { Scene = scene };
                     break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out var frames))
