@@ -27,6 +27,7 @@ public static class Input
     private static int _frame = -1;
     private static Vector2 _smoothedKeys;
     private static int _backTakenFrame = -1;
+    private static float _syncTime;
 
     /// <summary>Where the devices are read from; null reads as nothing pressed.</summary>
     public static IInputSource? Source
@@ -197,6 +198,7 @@ public static class Input
         _smoothedKeys = Vector2.Zero;
         KeyboardCaptured = false;
         _backTakenFrame = -1;
+        _syncTime = GameTime.UnscaledTime;
     }
 
     /// <summary>The UI used this frame's Esc (to cancel an edit): <see cref="BackPressed"/> stays false all frame.</summary>
@@ -236,7 +238,12 @@ public static class Input
         }
 
         _frame = frame;
-        SmoothKeys(GameTime.UnscaledDeltaTime);
+
+        // Frames in which nobody asked still count toward the smoothing, with the keys as they are now.
+        var now = GameTime.UnscaledTime;
+        var elapsed = now < _syncTime ? now : now - _syncTime;
+        _syncTime = now;
+        SmoothKeys(MathF.Max(elapsed, 0f));
     }
 
     private static void SmoothKeys(float dt)

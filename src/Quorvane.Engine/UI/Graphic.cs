@@ -19,8 +19,14 @@ public abstract class Graphic : Behaviour
 
     public RectTransform RectTransform => _rect is { IsDestroyed: false } r ? r : _rect = RectTransform.Of(SceneObject);
 
-    /// <summary>The colour drawn before canvas-group alpha: <see cref="Color"/> times <see cref="Tint"/>.</summary>
-    public Color DrawColor => Color * Tint;
+    /// <summary>
+    /// A material for the graphic (a locked overlay's frosted look, say). The UI draws no shaders: it multiplies the
+    /// graphic's colour by the material's colour.
+    /// </summary>
+    public Material? Material { get; set; }
+
+    /// <summary>The colour drawn before canvas-group alpha: <see cref="Color"/> times <see cref="Tint"/> (and the material's colour).</summary>
+    public Color DrawColor => Material is { } m ? Color * Tint * m.Color : Color * Tint;
 
     internal override void OnAttached()
     {

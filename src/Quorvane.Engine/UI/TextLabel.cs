@@ -12,6 +12,10 @@ public sealed class TextLabel : Graphic
     private string _text = string.Empty;
     private TextBlock? _cached;
     private (string Text, float Size, bool Bold, bool Wrap, TextOverflow Overflow, bool Auto, float Min, float W, float H, TextMetrics M) _cacheKey;
+    private (string, float, bool, TextMetrics?) _widthKey;
+    private float _preferredWidth;
+    private (string, float, bool, bool, float, TextMetrics?) _sizeKey;
+    private Vector2 _preferredSize;
 
     public TextLabel()
     {
@@ -42,8 +46,21 @@ public sealed class TextLabel : Graphic
     public float MinFontSize { get; set; } = 12f;
 
     /// <summary>Width of the text on one line per paragraph, in canvas units.</summary>
-    public float PreferredWidth => TextLayout.BreakLines(_text, float.PositiveInfinity, FontSize, Bold, false)
-        .Select(l => TextMetrics.Current.MeasureWidth(l, FontSize, Bold)).DefaultIfEmpty(0f).Max();
+    public float PreferredWidth
+    {
+        get
+        {
+            var key = (_text, FontSize, Bold, TextMetrics.Current);
+            if (key != _widthKey)
+            {
+                _widthKey = key;
+                _preferredWidth = TextLayout.BreakLines(_text, float.PositiveInfinity, FontSize, Bold, false)
+                    .Select(l => TextMetrics.Current.MeasureWidth(l, FontSize, Bold)).DefaultIfEmpty(0f).Max();
+            }
+
+            return _preferredWidth;
+        }
+    }
 
     /// <summary>Height of the text wrapped at the current width.</summary>
     public float PreferredHeight => PreferredSizeAt(RectTransform.Rect.Width).Y;
@@ -68,8 +85,15 @@ public sealed class TextLabel : Graphic
     {
         var width = PreferredWidth;
         var wrapAt = Wrap && widthLimit > 0f && float.IsFinite(widthLimit) ? widthLimit : float.PositiveInfinity;
-        var lines = TextLayout.BreakLines(_text, wrapAt, FontSize, Bold, Wrap);
-        return new Vector2(MathF.Min(width, wrapAt), TextMetrics.Current.BlockHeight(lines.Count, FontSize));
+        var key = (_text, FontSize, Bold, Wrap, wrapAt, TextMetrics.Current);
+        if (key != _sizeKey)
+        {
+            _sizeKey = key;
+            var lines = TextLayout.BreakLines(_text, wrapAt, FontSize, Bold, Wrap);
+            _preferredSize = new Vector2(MathF.Min(width, wrapAt), TextMetrics.Current.BlockHeight(lines.Count, FontSize));
+        }
+
+        return _preferredSize;
     }
 
     private TextBlock BuildLayout(Vector2 size)

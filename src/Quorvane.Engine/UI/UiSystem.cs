@@ -18,6 +18,7 @@ namespace Quorvane.Engine.UI;
 public sealed class UiSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _drawn = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<ScrollSnap> _scrollSnaps = new();
     private readonly List<GuiBehaviour> _guiHooks = new();
@@ -86,7 +87,18 @@ public sealed class UiSystem : EngineSystem
     {
         _nodes.Clear();
         var screen = new Rect(0f, 0f, Screen.Width, Screen.Height);
-        foreach (var canvas in DrawnCanvases.ToArray())
+        _drawn.Clear();
+        foreach (var c in _canvases)
+        {
+            if (c.IsActiveAndEnabled && c.IsRootCanvas)
+            {
+                _drawn.Add(c);
+            }
+        }
+
+        // Stable: equal sorting orders keep the order the canvases were made in.
+        _drawn.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var canvas in _drawn)
         {
             var placement = UiPlacement.ForScreen(canvas.ScaleFactor);
             Visit(canvas.SceneObject, canvas, placement, 1f, true, true, screen);
