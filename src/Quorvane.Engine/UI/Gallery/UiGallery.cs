@@ -38,7 +38,7 @@ public static class UiGallery
         var x = new[] { 30f, 504f, 978f, 1452f };
         const float w = 444f;
         TextPanel(Column(root, "Text", x[0], Top, w, 456f), animator);
-        ImagePanel(Column(root, "Images and fills", x[0], Top - 472f, w, 484f), animator);
+        ImagePanel(Column(root, "Images, fills, raw images", x[0], Top - 472f, w, 484f), animator);
         ButtonPanel(Column(root, "Buttons", x[1], Top, w, 442f), animator);
         ControlPanel(Column(root, "Slider, text field, groups", x[1], Top - 458f, w, 498f), animator);
         PagePanel(Column(root, "Page views", x[2], Top, w, 956f), animator);
@@ -199,8 +199,9 @@ public static class UiGallery
         zoom.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(92f, 0f), new Vector2(80f, 80f));
         var thumb = UiFactory.CreateRawImage(raws.Transform, "Thumbnail", Thumbnail());
         thumb.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(184f, 0f), new Vector2(80f, 80f));
-        var rawNote = UiFactory.CreateText(raws.Transform, "Note", "raw images: texture, UV zoom, thumbnail", 18f, TextAnchor.MiddleLeft, Muted);
-        rawNote.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(278f, 0f), new Vector2(122f, 80f));
+        var (target, spin) = CameraTarget();
+        var live = UiFactory.CreateRawImage(raws.Transform, "CameraTarget", target);
+        live.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(276f, 0f), new Vector2(80f, 80f));
 
         animator.Steps.Add(t =>
         {
@@ -208,6 +209,7 @@ public static class UiGallery
             bar.FillAmount = p;
             percent.Text = $"{(int)(MathUtil.Clamp01(p) * 100f)}%";
             timer!.FillAmount = 0.3f + ((t * 0.2f) % 0.7f);
+            spin.LocalEulerAngles = new Vector3(0f, t * 60f, 0f);
         });
     }
 
@@ -569,6 +571,31 @@ public static class UiGallery
         new Vector2(0.58f, 0.98f), new Vector2(0.18f, 0.44f), new Vector2(0.46f, 0.44f),
         new Vector2(0.36f, 0.02f), new Vector2(0.82f, 0.58f), new Vector2(0.54f, 0.58f),
     }, "Bolt");
+
+    /// <summary>A small 3D set far from everything else, seen by a camera that draws into a render texture.</summary>
+    private static (RenderTexture Target, Transform Spin) CameraTarget()
+    {
+        var origin = new Vector3(0f, -500f, 0f);
+        var target = new RenderTexture(160, 160, "GalleryCameraTarget");
+        var cam = new SceneObject("GalleryCamera");
+        var camera = cam.AddComponent<Camera>();
+        camera.TargetTexture = target;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.ClearColor = Color.FromHex("#2A3556");
+        cam.Transform.Position = origin + new Vector3(0f, 1.3f, -2.6f);
+        cam.Transform.LookAt(origin + new Vector3(0f, 0.6f, 0f));
+        var light = new SceneObject("GalleryLight").AddComponent<Light>();
+        light.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        var spin = new SceneObject("GallerySpin");
+        spin.Transform.Position = origin;
+        var cube = MeshPrimitives.CreatePrimitive(PrimitiveType.Cube, "Cube", new Material("GalleryRed", Red));
+        cube.Transform.SetParent(spin.Transform, false);
+        var top = MeshPrimitives.CreatePrimitive(PrimitiveType.Sphere, "Up", new Material("GalleryYellow", Yellow));
+        top.Transform.SetParent(spin.Transform, false);
+        top.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        top.Transform.LocalScale = new Vector3(0.8f);
+        return (target, spin.Transform);
+    }
 
     private static Texture Checker()
     {
