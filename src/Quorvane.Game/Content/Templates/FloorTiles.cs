@@ -3,6 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates.Meshes;
 using Quorvane.Game.Content.Templates.Props;
+using Quorvane.Game.Level;
 using static Quorvane.Game.Content.Templates.TemplateParts;
 
 namespace Quorvane.Game.Content.Templates;
@@ -11,6 +12,9 @@ namespace Quorvane.Game.Content.Templates;
 internal static class FloorTiles
 {
     public const string GroundLayerName = "Ground";
+
+    /// <summary>One array for every ground tile; the controllers only read it.</summary>
+    private static Material[]? _grounds;
 
     /// <summary>
     /// A wall block. Child 0 holds the mesh (the builder merges these); the root carries the collider and the
@@ -30,14 +34,16 @@ internal static class FloorTiles
     }
 
     /// <summary>
-    /// A floor slab, top at y 0. The root draws it (so a ground controller on it finds the renderer) and is walkable
-    /// ground for the navigation bake; its child "Plane" holds the collider racers stand on.
+    /// A floor slab, top at y 0. The root draws it and takes the level's ground material through its ground
+    /// controller, and is walkable ground for the navigation bake; its child "Plane" holds the collider racers
+    /// stand on.
     /// </summary>
     public static void Ground(SceneObject root)
     {
         root.Tag = "Ground";
         SetLayer(root, GroundLayerName);
         Render(root, TileMeshes.GroundSlab, MaterialLibrary.Get("GroundGrass"), castShadows: false);
+        root.AddComponent<GroundController>().Grounds = _grounds ??= MaterialLibrary.GroundMaterials;
         var size = new Vector3(1f, 0.1f, 1f);
         var centre = new Vector3(0f, -0.05f, 0f);
         var walkable = root.AddComponent<NavigationModifier>();

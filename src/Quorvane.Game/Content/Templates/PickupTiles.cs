@@ -3,6 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates.Meshes;
 using Quorvane.Game.Content.Templates.Props;
+using Quorvane.Game.Features;
 using static Quorvane.Game.Content.Templates.TemplateParts;
 
 namespace Quorvane.Game.Content.Templates;
@@ -19,6 +20,7 @@ internal static class PickupTiles
         root.Tag = "Coin";
         Sphere(root, 0.4f, Up(FloatHeight), trigger: true);
         var coin = Model(root, "Coin", TileMeshes.Coin, MaterialLibrary.Get("CoinGold"), Up(FloatHeight));
+        root.AddComponent<CoinController>().DestroyEffectObj = EffectTemplates.Get(EffectTemplates.CoinBurst);
         var spin = coin.AddComponent<Spinner>();
         spin.DegreesPerSecond = 140f;
         spin.BobHeight = 0.07f;
@@ -35,6 +37,9 @@ internal static class PickupTiles
         Box(root, new Vector3(0.7f, 1f, 0.7f), Up(FloatHeight), trigger: true);
         var box = Model(root, "Box", TileMeshes.FeatureBox, MaterialLibrary.Get("FeatureBoxOrange"), Up(FloatHeight));
         var signs = Model(root, "?Signs", TileMeshes.QuestionMarks, MaterialLibrary.Get("QuestionMark"), Up(FloatHeight));
+        var feature = root.AddComponent<FeatureController>();
+        feature.DestroyEffectObj = EffectTemplates.Get(EffectTemplates.FeatureBurst);
+        feature.DeActiveMaterial = MaterialLibrary.Get("FeatureBoxUsed");
         foreach (var part in new[] { box, signs })
         {
             var spin = part.AddComponent<Spinner>();
@@ -57,8 +62,16 @@ internal static class PickupTiles
     private static void Pad(SceneObject root, string tag, string material, bool forward)
     {
         root.Tag = tag;
-        Box(root, new Vector3(0.85f, 0.6f, 0.85f), Up(0.3f), trigger: true);
-        Model(root, "Pad", TileMeshes.PadBody, MaterialLibrary.Get(material), castShadows: false);
+        var touch = Box(root, new Vector3(0.85f, 0.6f, 0.85f), Up(0.3f), trigger: true);
+        var body = Model(root, "Pad", TileMeshes.PadBody, MaterialLibrary.Get(material), castShadows: false);
+        var pad = forward ? (throwBase)root.AddComponent<throwFrontForceController>() : root.AddComponent<throwBackForceController>();
+        pad.ActiveMAterial = MaterialLibrary.Get(material);
+        pad.PassiveMaterial = MaterialLibrary.Get("PadPassive");
+        pad.collider = touch;
+        pad.meshRenderer = body.GetComponent<MeshRenderer>();
+        var sound = root.AddComponent<AudioSource>();
+        sound.PlayOnAwake = false;
+        sound.Clip = _padSound ??= SynthPresets.Whoosh("padWhoosh", 0.45f, 250f, 1800f);
         Model(root, "Rim", TileMeshes.PadRim, MaterialLibrary.Get("PadRim"), castShadows: false);
         var arrows = Child(root, "Arrows", Up(0.058f), forward ? Quaternion.Identity : MathUtil.AngleAxis(180f, Vector3.UnitY));
         for (var i = 0; i < 2; i++)
@@ -71,6 +84,8 @@ internal static class PickupTiles
         var c = MaterialLibrary.Get(material).Color;
         ParticleLooks.Glints(glints, c, Color.White, radius: 0.35f, rate: 5f, lifetime: 0.9f, speed: 0.9f, size: 0.12f);
     }
+
+    private static AudioClip? _padSound;
 
     private static Vector3 Up(float y) => new(0f, y, 0f);
 }

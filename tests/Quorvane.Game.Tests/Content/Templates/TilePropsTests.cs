@@ -1,9 +1,12 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
+using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates;
 using Quorvane.Game.Content.Templates.Props;
+using Quorvane.Game.Core;
 using Quorvane.Game.Level;
+using Quorvane.Game.Persistence;
 
 namespace Quorvane.Game.Tests.Content.Templates;
 
@@ -42,6 +45,30 @@ public sealed class TilePropsTests : IDisposable
         Assert.False(surface.IsWalkable(new Vector3(2f, 0f, 1f)));
         Assert.True(surface.IsWalkable(new Vector3(0f, 0f, 0f)));
         Assert.True(surface.IsWalkable(new Vector3(2f, 0f, 0f)));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    [InlineData(16, 0)]
+    public void Ground_tiles_take_the_level_ground_every_three_levels(int level, int index)
+    {
+        GameManager.UserInfo = new UserInfo().GetNewUser("Ann", 1);
+        GameManager.GameLevel = new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = level };
+        try
+        {
+            var a = TileTemplates.Get("TileGround").Instantiate();
+            var b = TileTemplates.Get("TileGround").Instantiate(new Vector3(1f, 0f, 0f));
+            _host.Step();
+            var expected = MaterialLibrary.GroundMaterials[index];
+            Assert.Same(expected, a.GetComponent<MeshRenderer>()!.SharedMaterial);
+            Assert.Same(expected, b.GetComponent<MeshRenderer>()!.SharedMaterial);
+        }
+        finally
+        {
+            GameManager.ResetForNewRun();
+        }
     }
 
     [Fact]
