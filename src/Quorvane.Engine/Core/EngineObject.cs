@@ -12,6 +12,13 @@ namespace Quorvane.Engine;
 /// </remarks>
 public abstract class EngineObject
 {
+    private static int _lastInstanceId;
+
+    private readonly int _instanceId = Interlocked.Increment(ref _lastInstanceId);
+
+    /// <summary>A number no other object of this run shares (the claim records of map objects key on it).</summary>
+    public int GetInstanceID() => _instanceId;
+
     /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 

@@ -1,0 +1,23 @@
+using Quorvane.Engine;
+using Quorvane.Game.Core;
+using Quorvane.Game.Racers;
+
+namespace Quorvane.Game.Race;
+
+// A stand-in for the race end until the race controller takes it over: no stars, score or storage yet.
+public partial class GameController
+{
+    /// <summary>The player reached the finish: the race is over and the player's racer stops.</summary>
+    public void GameOver(PlayerModel PlayerInfo)
+    {
+        Log.Info("GameOver(PlayerModel PlayerInfo)");
+        GameManager.IsGameOver = true;
+        foreach (var racer in FindObjectsOfType<PlayerController>())
+        {
+            if (racer.PlayerInfo == PlayerInfo)
+            {
+                racer.StopAIPlayer();
+            }
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Quorvane.Game.Core;
+
+namespace Quorvane.Game.Race;
+
+// Stand-ins for the two calls the racers make until the scoreboard is built; that work replaces this file.
+public partial class ScoreController
+{
+    /// <summary>A racer's distance report; the rows and their order come with the scoreboard.</summary>
+    public void GetList(PlayerModel playerModel)
+    {
+    }
+
+    /// <summary>A score gain of the player; the floating text comes with the scoreboard.</summary>
+    public void SetScoreTextAnimation(int Score, int totalScore)
+    {
+    }
+}

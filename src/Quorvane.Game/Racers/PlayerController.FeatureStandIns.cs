@@ -1,0 +1,33 @@
+using System.Collections;
+using System.Numerics;
+using Quorvane.Game.Features;
+
+namespace Quorvane.Game.Racers;
+
+// Stand-ins until the power-up actions arrive; that work replaces this file with the real operations.
+public partial class PlayerController
+{
+    /// <summary>The race-start set-up of the power-up buttons; for now the racer starts with none.</summary>
+    private void ButtonConfigration() => featureButtons = new List<IFeatureButton>();
+
+    /// <summary>A bot's own use of its ready power-ups; for now bots use none.</summary>
+    private IEnumerator BotCreateTrap()
+    {
+        yield break;
+    }
+
+    /// <summary>Back to normal speed: playback speed 1 and, for a bot, its agent's normal speed.</summary>
+    public void NormalSpeed()
+    {
+        if (animator is not null)
+        {
+            animator.Speed = 1f;
+        }
+
+        MoveStatus = EnumMoveSpeed.NORMALMOVESPEED;
+        if (IsBot)
+        {
+            moveController?.Move(Vector3.Zero, GetMoveSpeed(EnumMoveSpeed.NORMALMOVESPEED));
+        }
+    }
+}
