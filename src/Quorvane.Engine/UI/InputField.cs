@@ -14,7 +14,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 {
     private string _text = string.Empty;
     private string _textBeforeEdit = string.Empty;
-    private float _focusTime;
+    private float _blinkStart;
 
     public TextLabel? TextComponent { get; set; }
 
@@ -62,7 +62,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             }
 
             var period = 1f / CaretBlinkRate;
-            return ((GameTime.UnscaledTime - _focusTime) % period) < period * 0.5f;
+            return ((GameTime.UnscaledTime - _blinkStart) % period) < period * 0.5f;
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
         var ui = Runtime.GetOrAddSystem<UiSystem>();
         IsFocused = true;
-        _focusTime = GameTime.UnscaledTime;
+        _blinkStart = GameTime.UnscaledTime;
         _textBeforeEdit = _text;
         if (ui.FocusedField is { } other && other != this)
         {
@@ -207,6 +207,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
 
         _text = value;
+        _blinkStart = GameTime.UnscaledTime;
         RefreshLabels();
         if (notify)
         {

@@ -19,6 +19,13 @@ public sealed class GuiTests : UiFixture
         hook.Enabled = false;
         Host.Step();
         Assert.Empty(Gui.Labels);
+
+        var label = Canvas.SceneObject.AddComponent<ImmediateLabel>();
+        label.Text = "16.7 ms (60 fps)";
+        label.Style = new GuiStyle { FontSize = 43, TextColor = new Color(0f, 0f, 0.5f) };
+        Host.Step();
+        var drawn = Assert.Single(Gui.Labels);
+        Assert.Equal(("16.7 ms (60 fps)", 43, TextAnchor.UpperLeft), (drawn.Text, drawn.FontSize, drawn.Alignment));
     }
 
     private sealed class FrameLabel : GuiBehaviour
