@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Globalization;
+using Quorvane.Engine;
+using Quorvane.Game.Racers;
+
+namespace Quorvane.Game.Level;
+
+public partial class LevelGenerator
+{
+    /// <summary>Light colours of counts 2, 1 and 0.</summary>
+    internal static readonly Color CountdownRed = new(1f, 0f, 0f, 1f);
+
+    internal static readonly Color CountdownYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    internal static readonly Color CountdownGreen = new(0f, 1f, 0f, 1f);
+
+    /// <summary>How much faster than its base speed the autoplayed racer runs: a full forward stick's 10 × 0.5.</summary>
+    internal const float AutoplaySpeedFactor = 5f;
+
+    /// <summary>The countdown's panel, count, lights and sounds.</summary>
+    public StartGameController startGameController = new();
+
+    /// <summary>True from the countdown's go on.</summary>
+    public bool IsRaceStarted { get; private set; }
+
+    /// <summary>Game time of the countdown's go.</summary>
+    public float RaceStartTime { get; private set; }
+
+    /// <summary>
+    /// The countdown: 3 at once, then 2, 1 and 0 a second apart, each with a gong and a light, the true way shown
+    /// meanwhile; one second after 0 the go: racers start, the panel and the true way go away.
+    /// </summary>
+    private IEnumerator StartPlayer()
+    {
+        GenerateWay();
+        SetCountText(StartCount);
+        yield return new WaitForSeconds(1f);
+        while (true)
+        {
+            SetTrueWaysActive(true);
+            StartCount--;
+            if (StartCount < 0)
+            {
+                Go();
+                yield break;
+            }
+
+            Play(startGameController.StartGong);
+            switch (StartCount)
+            {
+                case 2:
+                    Light(startGameController.StartStep1, CountdownRed);
+                    break;
+                case 1:
+                    Light(startGameController.StartStep2, CountdownYellow);
+                    break;
+                case 0:
+                    Light(startGameController.StartStep3, CountdownGreen);
+                    break;
+            }
+
+            SetCountText(StartCount);
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    /// <summary>Two seconds after the go every bot chooses its target again.</summary>
+    private IEnumerator ResetAI()
+    {
+        yield return new WaitForSeconds(2f);
+        foreach (var brain in BotNavDestinations)
+        {
+            brain.moveController?.ResetAI();
+        }
+
+        AutoplayBrain()?.moveController?.ResetAI();
+    }
+
+    private void Go()
+    {
+        Play(startGameController.StartGo);
+        startGameController.StartCountText?.SceneObject.SetActive(false);
+        startGameController.StartPanel?.SetActive(false);
+        foreach (var controller in _playerControllers)
+        {
+            controller.StartPlayer();
+        }
+
+        foreach (var brain in BotNavDestinations)
+        {
+            brain.moveController?.ResetAI();
+            brain.StartPlayer();
+        }
+
+        StartAutoplay();
+        SetTrueWaysActive(false);
+        IsRaceStarted = true;
+        RaceStartTime = GameTime.Time;
+        StartCoroutine(ResetAI());
+    }
+
+    /// <summary>
+    /// Autoplay: the player's racer is moved by its agent, which its brain steers as a bot's, at the speed a full
+    /// forward stick would give it. It stays the player in every other way (name, record, finish, game over).
+    /// </summary>
+    private void StartAutoplay()
+    {
+        if (AutoplayBrain() is not { } brain || PlayerRacer is not { } racer)
+        {
+            return;
+        }
+
+        if (racer.moveController is { } mover)
+        {
+            mover.IsBot = true;
+        }
+
+        racer.MoveSpeed *= AutoplaySpeedFactor;
+        brain.moveController ??= racer.moveController;
+        brain.StartPlayer();
+    }
+
+    /// <summary>The brain on the player's racer while autoplay drives it; none otherwise.</summary>
+    private NavDestination? AutoplayBrain()
+    {
+        if (!Autoplay || PlayerRacer is not { } racer)
+        {
+            return null;
+        }
+
+        return racer.Transform.Find("CharacterManager/NavMeshAgent")?.SceneObject.GetComponent<NavDestination>();
+    }
+
+    private void SetCountText(int count)
+    {
+        if (startGameController.StartCountText is { } label)
+        {
+            label.Text = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void SetTrueWaysActive(bool active)
+    {
+        if (gameController is null)
+        {
+            return;
+        }
+
+        foreach (var way in gameController.TrueWays)
+        {
+            way.SetActive(active);
+        }
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (startGameController.audioSource is { } source)
+        {
+            source.Clip = clip;
+            source.Play();
+        }
+    }
+
+    private static void Light(Engine.UI.Image? light, Color color)
+    {
+        if (light is not null)
+        {
+            light.Color = color;
+        }
+    }
+}
