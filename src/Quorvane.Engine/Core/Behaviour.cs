@@ -20,6 +20,11 @@ public abstract class Behaviour : Component
     internal bool EnabledCalled;
     internal BehaviourHooks Hooks = null!;
 
+    // Membership flags of the runtime's lists, so joining one is not a search through it.
+    internal bool InActiveList;
+    internal bool QueuedForStart;
+    internal bool QueuedForAwake;
+
     /// <summary>Whether the engine calls this behaviour's per-frame and per-step operations.</summary>
     public bool Enabled
     {

@@ -160,7 +160,7 @@ public static class Runtime
     {
         if (_activeDirty)
         {
-            Active.RemoveAll(b => !b.EnabledCalled);
+            Active.RemoveAll(LeavesActive);
             _activeDirty = false;
         }
 
@@ -208,13 +208,25 @@ public static class Runtime
 
     internal static void Register(SceneObject obj) => Objects.Add(obj);
 
+    private static bool LeavesActive(Behaviour b)
+    {
+        if (b.EnabledCalled)
+        {
+            return false;
+        }
+
+        b.InActiveList = false;
+        return true;
+    }
+
     /// <summary>Runs awake (once) and enable for a behaviour whose object is active.</summary>
     internal static void AwakeAndEnable(Behaviour b)
     {
         if (_deferDepth > 0)
         {
-            if (!DeferredAwake.Contains(b))
+            if (!b.QueuedForAwake)
             {
+                b.QueuedForAwake = true;
                 DeferredAwake.Add(b);
             }
 
@@ -239,13 +251,15 @@ public static class Runtime
         if (b.Enabled && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            if (!Active.Contains(b))
+            if (!b.InActiveList)
             {
+                b.InActiveList = true;
                 Active.Add(b);
             }
 
-            if (!b.Started && !PendingStart.Contains(b))
+            if (!b.Started && !b.QueuedForStart)
             {
+                b.QueuedForStart = true;
                 PendingStart.Add(b);
             }
 
@@ -292,6 +306,11 @@ public static class Runtime
         DeferredAwake.Clear();
         foreach (var b in batch)
         {
+            b.QueuedForAwake = false;
+        }
+
+        foreach (var b in batch)
+        {
             AwakeAndEnable(b);
         }
     }
@@ -302,6 +321,11 @@ public static class Runtime
         {
             var batch = PendingStart.ToArray();
             PendingStart.Clear();
+            foreach (var b in batch)
+            {
+                b.QueuedForStart = false;
+            }
+
             foreach (var b in batch)
             {
                 if (b.Started || b.IsDestroyed || !b.EnabledCalled)
