@@ -4,6 +4,7 @@ using Quorvane.Engine.RaylibBackend.Hosting;
 using Quorvane.Game;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
+using Quorvane.Game.Level;
 using Quorvane.Game.Persistence;
 
 namespace Quorvane;
@@ -102,6 +103,12 @@ public static class Program
             return StartScene(index);
         }
 
+        if (options.Level is { } level && DirectLevelStart.TryPrepare(level))
+        {
+            SceneManager.LoadScene((int)EnumScene.MAZERACEGAME);
+            return true;
+        }
+
         SceneManager.LoadScene(GameBootstrap.FirstScene);
         return true;
     }
@@ -110,6 +117,7 @@ public static class Program
     private static bool StartScene(int index)
     {
         TilePreviewScene.Register();
+        CharacterPreviewScene.Register();
         if (!SceneManager.IsRegistered(index))
         {
             Console.Error.WriteLine($"No scene has build index {index}.");
