@@ -1,5 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Game.Content.Scenes;
+using Quorvane.Game.Core;
+using Quorvane.Game.Level;
 
 namespace Quorvane.Game;
 
@@ -11,6 +13,8 @@ public static class GameBootstrap
 
     public static void RegisterScenes()
     {
+        GameLayers.Define();
         SceneManager.Register(0, StandInScene.Name, StandInScene.Build);
+        SceneManager.Register((int)EnumScene.MAZERACEGAME, RaceScene.Name, RaceScene.Build);
     }
 }
