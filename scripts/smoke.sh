@@ -48,7 +48,8 @@ if (( size < 20000 )); then
     exit 1
 fi
 
-if command -v convert >/dev/null; then
+# Some machines ship a stand-in `convert`; only the real ImageMagick can measure the picture.
+if command -v convert >/dev/null && convert -version 2>/dev/null | grep -q ImageMagick; then
     read -r width height spread < <(convert "$shot" -format "%w %h %[fx:standard_deviation]\n" info:)
     if [[ "$width" != 1280 || "$height" != 720 ]]; then
         echo "smoke: the screenshot is ${width}x${height}, expected 1280x720" >&2
