@@ -226,6 +226,18 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_race_scene_after_a_finished_race_starts_with_the_race_not_over()
+    {
+        using var f = new RacerFixture();
+        GameManager.IsGameOver = true;
+        new SceneObject("GameController").AddComponent<Quorvane.Game.Race.GameController>();
+
+        f.Host.Step();
+
+        Assert.False(GameManager.IsGameOver);
+    }
+
+    [Fact]
     public void A_slow_down_halves_the_speed_for_two_seconds_unless_the_racer_is_shielded()
     {
         using var f = new RacerFixture(level: 30);

@@ -253,11 +253,11 @@ public class PlayerMovementTests
     public void A_thrown_bot_flies_by_physics_and_is_restored_once_the_landing_check_finds_ground(float rayLength, bool groundedAtFirstLook)
     {
         using var f = new RacerFixture();
-        var bot = f.Racer("Plex", isBot: true, id: 2);
-        bot.GetComponent<MoveController>()!.GroundDistance = rayLength;
+        var bot = f.StartedRacer(bot: true);
+        bot.moveController!.GroundDistance = rayLength;
         var agent = bot.GetComponent<NavigationAgent>()!;
-        f.Host.Step(2);
-        bot.StartPlayer();
+        var brain = RacerFixture.Brain(bot);
+        var choices = brain.FinishtargetCount;
         var pad = RacerFixture.MapObject("PadFront", "ThrowFront", new Vector3(20f, 0f, 20f));
 
         bot.Colliders(pad);
@@ -276,6 +276,8 @@ public class PlayerMovementTests
         Assert.True(f.Host.StepUntil(() => bot.rb.IsKinematic, 180));
         Assert.False(bot.IsResetAI);
         Assert.True(bot.moveController!.IsGrounded());
+        Assert.True(agent.Enabled);
+        Assert.Equal(choices + 1, brain.FinishtargetCount);
     }
 
     /// <summary>The player's racer standing on the floor, started, stick at rest.</summary>
