@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Game.Content.Materials;
 
@@ -58,6 +57,4 @@ internal static class ParticleLooks
         ps.MaxParticles = count;
         return ps;
     }
-
-    public static Vector3 Up(float y) => new(0f, y, 0f);
 }

@@ -14,11 +14,18 @@ internal static class PickupTiles
     /// <summary>Height of the middle of a coin or a power-up box.</summary>
     public const float FloatHeight = 0.55f;
 
+    /// <summary>
+    /// Horizontal reach of a coin's or a box's trigger from its cell's centre. Walls beside the cell grow by up to
+    /// 0.3 with the level's scale offsets, so their faces come as close as 0.35; merged walls remove coins and
+    /// boxes they overlap, so the triggers stay clear of that.
+    /// </summary>
+    public const float PickupReach = 0.3f;
+
     /// <summary>A spinning, bobbing gold coin with a trigger sphere on the root.</summary>
     public static void Coin(SceneObject root)
     {
         root.Tag = "Coin";
-        Sphere(root, 0.4f, Up(FloatHeight), trigger: true);
+        Sphere(root, PickupReach, Up(FloatHeight), trigger: true);
         var coin = Model(root, "Coin", TileMeshes.Coin, MaterialLibrary.Get("CoinGold"), Up(FloatHeight));
         root.AddComponent<CoinController>().DestroyEffectObj = EffectTemplates.Get(EffectTemplates.CoinBurst);
         var spin = coin.AddComponent<Spinner>();
@@ -34,7 +41,7 @@ internal static class PickupTiles
     public static void Feature(SceneObject root)
     {
         root.Tag = "Feature";
-        Box(root, new Vector3(0.7f, 1f, 0.7f), Up(FloatHeight), trigger: true);
+        Box(root, new Vector3(PickupReach * 2f, 1f, PickupReach * 2f), Up(FloatHeight), trigger: true);
         var box = Model(root, "Box", TileMeshes.FeatureBox, MaterialLibrary.Get("FeatureBoxOrange"), Up(FloatHeight));
         var signs = Model(root, "?Signs", TileMeshes.QuestionMarks, MaterialLibrary.Get("QuestionMark"), Up(FloatHeight));
         var feature = root.AddComponent<FeatureController>();

@@ -48,6 +48,21 @@ public sealed class TilePropsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("TileCoin")]
+    [InlineData("TileFeature")]
+    public void Coins_and_boxes_keep_clear_of_the_walls_beside_their_cell(string prefab)
+    {
+        // Merged walls destroy coins and boxes they overlap: the biggest scale offset must not reach them.
+        var tile = TileTemplates.Get(prefab).Instantiate(new Vector3(3f, 0f, 3f));
+        var wall = TileTemplates.Get("TileWall").Instantiate(new Vector3(4f, 0f, 3f));
+        wall.Transform.LocalScale += new Vector3(0.302f);
+        _host.Step();
+        var reach = tile.GetComponent<Collider>()!.Bounds.Max.X;
+        var face = wall.GetComponent<Collider>()!.Bounds.Min.X;
+        Assert.True(reach < face, $"trigger reaches {reach}, the wall starts at {face}");
+    }
+
+    [Theory]
     [InlineData(1, 0)]
     [InlineData(5, 1)]
     [InlineData(6, 2)]
