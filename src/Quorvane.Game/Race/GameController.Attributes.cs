@@ -12,7 +12,11 @@ public partial class GameController
     /// pieces are switched on among the children of the direct child "mixamorig:Head" by name, and the
     /// material goes to the renderer of child 0 (and to the parts coloured like it). Other kinds change nothing.
     /// </summary>
-    /// <remarks>A missing child or slot is skipped: an undressed part is better than a broken race.</remarks>
+    /// <remarks>
+    /// A missing child or slot is skipped: an undressed part is better than a broken race. An unworn head slot
+    /// keeps its renderers off as well as its object, so a model picture (which draws inactive parts) shows
+    /// only what is worn; wearing it switches both on.
+    /// </remarks>
     public static void SetAttributes(SceneObject _character, CharacterModel attr, ClothesType[] clothesTypes)
     {
         ArgumentNullException.ThrowIfNull(_character);
@@ -43,9 +47,9 @@ public partial class GameController
                     {
                         foreach (var template in item.EklentiObjeleri ?? [])
                         {
-                            if (template is not null)
+                            if (template is not null && head.Find(template.Name) is { } slot)
                             {
-                                head.Find(template.Name)?.SceneObject.SetActive(true);
+                                Wear(slot.SceneObject);
                             }
                         }
                     }
@@ -65,6 +69,15 @@ public partial class GameController
                     renderer.SharedMaterial = material;
                 }
             }
+        }
+    }
+
+    private static void Wear(SceneObject slot)
+    {
+        slot.SetActive(true);
+        foreach (var renderer in slot.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            renderer.Enabled = true;
         }
     }
 }

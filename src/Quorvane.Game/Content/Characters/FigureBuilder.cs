@@ -30,12 +30,18 @@ public static class FigureBuilder
             Part(tail.Transform, "TailTip", FigureMeshes.Ball("Critter Tail Tip", 0.06f, Vector3.Zero, Vector3.One, 10, 8), FigurePalette.Muzzle, new Vector3(0f, -0.30f, 0f));
         }
 
+        // Unworn slots also keep their renderers off: a model picture draws inactive parts too, and must show
+        // only what the character wears.
         foreach (var attachment in HeadAttachments.All)
         {
             var slot = attachment.Instantiate(head.Transform);
             slot.Transform.LocalPosition += p.AttachmentTop;
             slot.Transform.LocalScale *= p.AttachmentScale;
             slot.SetActive(false);
+            foreach (var renderer in slot.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                renderer.Enabled = false;
+            }
         }
 
         var rest = new FigurePose();

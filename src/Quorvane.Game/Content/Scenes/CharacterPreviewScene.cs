@@ -64,7 +64,9 @@ public static class CharacterPreviewScene
                     manager.Find("attributes/Shield")!.SceneObject.SetActive(true);
                     break;
                 case 1:
-                    manager.Find("Enemies/LightningEfffect")!.SceneObject.SetActive(true);
+                    // Struck by lightning at every fall; the strike ends itself.
+                    cycler.OnFall = manager.Find("Enemies/LightningEfffect")!.SceneObject;
+                    cycler.OnFall.SetActive(true);
                     manager.Find($"Emojies/Saad/{EffectTextures.SadEmojis[1]}")!.SceneObject.SetActive(true);
                     break;
                 default:

@@ -40,7 +40,32 @@ public sealed class SetAttributesTests : RacerFixture
         var head = racer.Transform.Find("mixamorig:Head")!;
         foreach (var a in HeadAttachments.All)
         {
-            Assert.Equal(a.Name is "Crown" or "Halo", head.Find(a.Name)!.SceneObject.ActiveSelf);
+            var worn = a.Name is "Crown" or "Halo";
+            var slot = head.Find(a.Name)!.SceneObject;
+            Assert.Equal(worn, slot.ActiveSelf);
+            Assert.All(slot.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.Equal(worn, r.Enabled));
+        }
+    }
+
+    [Fact]
+    public void TheStorePictureShowsTheWornHatOnlyEvenOnACopyThatNeverWoke()
+    {
+        var recorder = new RecordingThumbnails();
+        ModelThumbnails.Renderer = recorder;
+        try
+        {
+            var model = Model(Red, Group(ClothesType.Head, "Cap"));
+
+            ModelThumbnails.Render(model.CharacterPrivew!, 128, copy => GameController.SetAttributes(copy, model, StoreKinds));
+
+            Assert.Contains("Cap", recorder.Meshes);
+            Assert.DoesNotContain("Crown", recorder.Meshes);
+            Assert.DoesNotContain("TopHat", recorder.Meshes);
+            Assert.Contains("Kid Head", recorder.Meshes);
+        }
+        finally
+        {
+            ModelThumbnails.Renderer = null!;
         }
     }
 
@@ -133,5 +158,24 @@ public sealed class SetAttributesTests : RacerFixture
 
         Assert.Equal(0, racer.Transform.Find("attributes")!.ChildCount);
         Assert.Equal(Vector3.Zero, racer.Transform.Position);
+    }
+
+    /// <summary>Draws as the model-picture contract says: every enabled renderer, inactive parts included.</summary>
+    private sealed class RecordingThumbnails : IThumbnailRenderer
+    {
+        public List<string> Meshes { get; } = new();
+
+        public Texture Render(SceneObject model, int size)
+        {
+            foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                if (r.Enabled && r.Mesh is { } mesh)
+                {
+                    Meshes.Add(mesh.Name);
+                }
+            }
+
+            return new Texture(size, size);
+        }
     }
 }
