@@ -1,0 +1,99 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Quorvane.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly HashSet<long> _ignored = new();
+    private readonly uint[] _layerMasks = new uint[32];
+    private bool _allLayersCollide = true;
+
+    /// <summary>Stops (or resumes) contacts and trigger calls between two colliders.</summary>
+    /// <remarks>The setting lasts until either collider is destroyed or the run is reset.</remarks>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        var key = PairKey(a.PhysicsId, b.PhysicsId);
+        if (ignore)
+        {
+            _ignored.Add(key);
+        }
+        else
+        {
+            _ignored.Remove(key);
+        }
+
+        // Wake both so a resting pair separates or meets again at once.
+        a.AttachedRigidBody?.WakeUp();
+        b.AttachedRigidBody?.WakeUp();
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => IsIgnored(a, b);
+
+    /// <summary>Whether objects on the two layers collide and report to each other (all do by default).</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        if ((uint)layerA >= 32u || (uint)layerB >= 32u)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layerA), "Layers run from 0 to 31.");
+        }
+
+        if (collide)
+        {
+            _layerMasks[layerA] |= 1u << layerB;
+            _layerMasks[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _layerMasks[layerA] &= ~(1u << layerB);
+            _layerMasks[layerB] &= ~(1u << layerA);
+        }
+
+        _allLayersCollide = Array.TrueForAll(_layerMasks, static m => m == uint.MaxValue);
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB) =>
+        (uint)layerA < 32u && (uint)layerB < 32u && (_layerMasks[layerA] & (1u << layerB)) != 0;
+
+    internal bool LayersCollide(int a, int b) => _allLayersCollide || (_layerMasks[a] & (1u << b)) != 0;
+
+    internal bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a.PhysicsId, b.PhysicsId));
+
+    /// <summary>Whether Jitter may test two solid shapes (layers and ignored pairs).</summary>
+    private bool ShapesMayCollide(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        // A racer's controller and its own (possibly dynamic) body share a rigid body: they never touch.
+        if (a is RigidBodyShape { RigidBody.Tag: { } ta } && b is RigidBodyShape { RigidBody.Tag: { } tb } && ReferenceEquals(ta, tb))
+        {
+            return false;
+        }
+
+        if (_allLayersCollide && _ignored.Count == 0)
+        {
+            return true;
+        }
+
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb ||
+            !_shapeOwners.TryGetValue(sa.ShapeId, out var oa) || !_shapeOwners.TryGetValue(sb.ShapeId, out var ob))
+        {
+            return true;
+        }
+
+        return LayersCollide(oa.Layer, ob.Layer) && !IsIgnored(oa.Collider, ob.Collider);
+    }
+
+    private void ResetFilters()
+    {
+        _ignored.Clear();
+        Array.Fill(_layerMasks, uint.MaxValue);
+        _allLayersCollide = true;
+    }
+
+    /// <summary>Jitter's broad-phase hook; it asks every step for each pair whose boxes overlap.</summary>
+    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.ShapesMayCollide(proxyA, proxyB);
+    }
+}

@@ -1,0 +1,196 @@
+using Jitter2.LinearMath;
+
+namespace Quorvane.Engine;
+
+/// <summary>
+/// A uniform grid over the ground plane (x, z) for the trigger pass: entries are filed under every cell their box
+/// covers, so finding what lies near a box costs a few cell lookups however many walls the level has.
+/// </summary>
+/// <remarks>
+/// Moving an entry only refiles it when it crosses a cell border. Entries bigger than a few dozen cells (the
+/// ground) sit in one list that every query checks.
+/// </remarks>
+internal sealed class SpatialGrid<T>
+    where T : GridEntry
+{
+    private const float CellSize = 2f;
+    private const int MaxCellsPerEntry = 64;
+    private const int ChunkShift = 3;
+    private const int ChunkCells = 1 << ChunkShift;
+
+    // Cells live in chunks of 8 × 8, so a query makes one dictionary lookup per chunk, not per cell.
+    private readonly Dictionary<long, List<T>?[]> _chunks = new();
+    private int _filledCells;
+    private readonly List<T> _big = new();
+    private int _stamp;
+
+    public int Count { get; private set; }
+
+    public void Add(T entry, in JBoundingBox box)
+    {
+        entry.GridBox = box;
+        var (minX, minZ, maxX, maxZ) = Range(box);
+        entry.MinX = minX;
+        entry.MinZ = minZ;
+        entry.MaxX = maxX;
+        entry.MaxZ = maxZ;
+        entry.InGrid = true;
+        Count++;
+        if ((long)(maxX - minX + 1) * (maxZ - minZ + 1) > MaxCellsPerEntry)
+        {
+            entry.Big = true;
+            _big.Add(entry);
+            return;
+        }
+
+        entry.Big = false;
+        for (var x = minX; x <= maxX; x++)
+        {
+            for (var z = minZ; z <= maxZ; z++)
+            {
+                var chunk = Chunk(x, z, create: true)!;
+                ref var list = ref chunk[Slot(x, z)];
+                if (list is null)
+                {
+                    list = new List<T>(4);
+                    _filledCells++;
+                }
+
+                list.Add(entry);
+            }
+        }
+    }
+
+    public void Update(T entry, in JBoundingBox box)
+    {
+        var (minX, minZ, maxX, maxZ) = Range(box);
+        if (entry.InGrid && minX == entry.MinX && minZ == entry.MinZ && maxX == entry.MaxX && maxZ == entry.MaxZ)
+        {
+            entry.GridBox = box;
+            return;
+        }
+
+        Remove(entry);
+        Add(entry, box);
+    }
+
+    public void Remove(T entry)
+    {
+        if (!entry.InGrid)
+        {
+            return;
+        }
+
+        entry.InGrid = false;
+        Count--;
+        if (entry.Big)
+        {
+            _big.Remove(entry);
+            return;
+        }
+
+        for (var x = entry.MinX; x <= entry.MaxX; x++)
+        {
+            for (var z = entry.MinZ; z <= entry.MaxZ; z++)
+            {
+                Chunk(x, z, create: false)?[Slot(x, z)]?.Remove(entry);
+            }
+        }
+    }
+
+    /// <summary>Appends every entry whose box overlaps <paramref name="box"/>, each once.</summary>
+    public void Query(in JBoundingBox box, List<T> results)
+    {
+        var stamp = ++_stamp;
+        var (minX, minZ, maxX, maxZ) = Range(box);
+        var cells = (long)(maxX - minX + 1) * (maxZ - minZ + 1);
+        if (cells > _filledCells)
+        {
+            // A box wider than the filled grid: walking the filled cells is cheaper than the empty ones.
+            foreach (var chunk in _chunks.Values)
+            {
+                foreach (var list in chunk)
+                {
+                    if (list is not null)
+                    {
+                        Collect(list, box, stamp, results);
+                    }
+                }
+            }
+        }
+        else
+        {
+            for (var cx = minX >> ChunkShift; cx <= maxX >> ChunkShift; cx++)
+            {
+                for (var cz = minZ >> ChunkShift; cz <= maxZ >> ChunkShift; cz++)
+                {
+                    if (!_chunks.TryGetValue(Key(cx, cz), out var chunk))
+                    {
+                        continue;
+                    }
+
+                    var x0 = Math.Max(minX, cx << ChunkShift);
+                    var x1 = Math.Min(maxX, (cx << ChunkShift) + ChunkCells - 1);
+                    var z0 = Math.Max(minZ, cz << ChunkShift);
+                    var z1 = Math.Min(maxZ, (cz << ChunkShift) + ChunkCells - 1);
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        for (var z = z0; z <= z1; z++)
+                        {
+                            if (chunk[Slot(x, z)] is { } list)
+                            {
+                                Collect(list, box, stamp, results);
+                            }
+                        }
+                    }
+                }
+            }
+        }
+
+        Collect(_big, box, stamp, results);
+    }
+
+    public void Clear()
+    {
+        _chunks.Clear();
+        _big.Clear();
+        _filledCells = 0;
+        Count = 0;
+    }
+
+    private List<T>?[]? Chunk(int x, int z, bool create)
+    {
+        var key = Key(x >> ChunkShift, z >> ChunkShift);
+        if (!_chunks.TryGetValue(key, out var chunk) && create)
+        {
+            chunk = new List<T>?[ChunkCells * ChunkCells];
+            _chunks.Add(key, chunk);
+        }
+
+        return chunk;
+    }
+
+    private static int Slot(int x, int z) => ((x & (ChunkCells - 1)) << ChunkShift) | (z & (ChunkCells - 1));
+
+    private static void Collect(List<T> list, in JBoundingBox box, int stamp, List<T> results)
+    {
+        foreach (var e in list)
+        {
+            if (e.QueryStamp != stamp)
+            {
+                e.QueryStamp = stamp;
+                if (JitterMath.Overlaps(e.GridBox, box))
+                {
+                    results.Add(e);
+                }
+            }
+        }
+    }
+
+    private static (int MinX, int MinZ, int MaxX, int MaxZ) Range(in JBoundingBox box) =>
+        (Cell(box.Min.X), Cell(box.Min.Z), Cell(box.Max.X), Cell(box.Max.Z));
+
+    private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1_000_000f, 1_000_000f);
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+}
