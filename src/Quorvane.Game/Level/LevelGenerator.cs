@@ -340,13 +340,16 @@ public partial class LevelGenerator : Behaviour
         var first = page * WallPageSize;
         var last = Math.Min(WallMess.Count, first + WallPageSize);
         var combine = new List<CombineInstance>(Math.Max(0, last - first));
+        var boxes = new WallBoxes(last - first);
         for (var i = first; i < last; i++)
         {
             var holder = WallMess[i];
             holder.Transform.Parent?.SceneObject.SetActive(false);
             if (holder.SharedMesh is { } mesh)
             {
-                combine.Add(new CombineInstance(mesh, holder.Transform.LocalToWorldMatrix));
+                var placement = holder.Transform.LocalToWorldMatrix;
+                combine.Add(new CombineInstance(mesh, placement));
+                boxes.Add(mesh.Bounds, placement);
             }
         }
 
@@ -366,7 +369,9 @@ public partial class LevelGenerator : Behaviour
             merged.Transform.LocalScale = new Vector3(1f, HighWallFactor, 1f);
         }
 
-        merged.AddComponent<MeshCollider>().SharedMesh = wallMesh;
+        // The walls collide as their boxes: solid, and far quicker for the physics to take in than the bevelled
+        // drawing mesh, whose every block would become a hull of its own.
+        boxes.ApplyTo(merged.AddComponent<MeshCollider>());
         merged.AddComponent<RigidBody>().IsKinematic = true;
         merged.AddComponent<WallController>();
         _wallMeshes.Add(merged);

@@ -256,6 +256,14 @@ public sealed class LevelGeneratorTests
         Assert.Equal(tall, level.Generator.IsHighWall);
         var expected = tall ? new Vector3(1f, 3.5f, 1f) : Vector3.One;
         Assert.All(level.WallMeshes(), m => Assert.Equal(expected, m.Transform.LocalScale));
+
+        // The merged walls collide as the blocks they were drawn from, at their full height; the cell in the middle is open.
+        level.Host.Step(2);
+        var mask = Layers.GetMask(GameLayers.BothMapsName);
+        Assert.True(Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var hit, 40f, mask));
+        Assert.Equal("WallMesh-0", hit.SceneObject.Name);
+        Assert.Equal(0.5f * 1.002f * expected.Y, hit.Point.Y, 1e-3f);
+        Assert.False(Physics.Raycast(new Vector3(1f, 20f, 1f), -Vector3.UnitY, 40f, mask));
     }
 
     [Theory]
