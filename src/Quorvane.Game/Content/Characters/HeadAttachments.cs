@@ -116,10 +116,10 @@ public static class HeadAttachments
     private static void BuildHorns(SceneObject root) =>
         Draw(root, FigureMeshes.Painted("Horns", () =>
         [
-            (MeshPrimitives.Cone(0.055f, 0.18f, 10).Turned(new Vector3(-10f, 0f, 30f)).Shifted(new Vector3(-0.14f, -0.03f, 0.02f)), Hex("#FFF3D6")),
-            (MeshPrimitives.Cone(0.055f, 0.18f, 10).Turned(new Vector3(-10f, 0f, -30f)).Shifted(new Vector3(0.14f, -0.03f, 0.02f)), Hex("#FFF3D6")),
-            (MeshPrimitives.Cylinder(0.06f, 0.03f, 10).Turned(new Vector3(0f, 0f, 30f)).Shifted(new Vector3(-0.115f, -0.08f, 0.02f)), Hex("#C9A66B")),
-            (MeshPrimitives.Cylinder(0.06f, 0.03f, 10).Turned(new Vector3(0f, 0f, -30f)).Shifted(new Vector3(0.115f, -0.08f, 0.02f)), Hex("#C9A66B")),
+            (MeshPrimitives.Cone(0.065f, 0.24f, 10).Turned(new Vector3(-12f, 0f, 28f)).Shifted(new Vector3(-0.15f, 0.03f, 0.03f)), Hex("#FFF3D6")),
+            (MeshPrimitives.Cone(0.065f, 0.24f, 10).Turned(new Vector3(-12f, 0f, -28f)).Shifted(new Vector3(0.15f, 0.03f, 0.03f)), Hex("#FFF3D6")),
+            (MeshPrimitives.Cylinder(0.07f, 0.035f, 10).Turned(new Vector3(-12f, 0f, 28f)).Shifted(new Vector3(-0.12f, -0.045f, 0.03f)), Hex("#E07A5F")),
+            (MeshPrimitives.Cylinder(0.07f, 0.035f, 10).Turned(new Vector3(-12f, 0f, -28f)).Shifted(new Vector3(0.12f, -0.045f, 0.03f)), Hex("#E07A5F")),
         ]));
 
     private static void BuildHalo(SceneObject root)

@@ -76,6 +76,18 @@ public static class CharacterPreviewScene
             }
         }
 
+        // The store's pictures along the bottom, on each character's background colour.
+        var canvas = UI.UiFactory.CreateCanvas("Preview HUD");
+        for (var i = 0; i < characters.Length; i++)
+        {
+            var c = characters[i];
+            var picture = ModelThumbnails.Render(c.CharacterPrivew!, 128, copy => GameController.SetAttributes(copy, c, [ClothesType.Head, ClothesType.Shoes]));
+            var tile = UI.UiFactory.CreatePanel(canvas.Transform, "Tile " + c.Description, c.BgColor, 16);
+            UI.UiFactory.Place(tile.RectTransform, new Vector2(0.5f, 0f), new Vector2((i - ((characters.Length - 1) * 0.5f)) * 150f, 40f), new Vector2(136f, 136f));
+            var raw = UI.UiFactory.CreateRawImage(tile.Transform, "Picture", picture);
+            raw.RectTransform.Stretch();
+        }
+
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 38f;
