@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvane.Engine;
 
 namespace Quorvane.Game.Content.Materials;
@@ -14,6 +15,8 @@ namespace Quorvane.Game.Content.Materials;
 /// </remarks>
 public static class MaterialLibrary
 {
+    private const string HighWallSuffix = " (High)";
+
     private static readonly Dictionary<string, Func<Material>> Recipes = BuildRecipes();
     private static readonly Dictionary<string, Material> Made = new(StringComparer.Ordinal);
 
@@ -60,16 +63,34 @@ public static class MaterialLibrary
 
     public static bool Contains(string name) => Recipes.ContainsKey(name);
 
+    /// <summary>
+    /// The look of a wall material on walls made 3.5 times as tall (levels with force pads): the same picture,
+    /// its side pattern repeated up the wall instead of stretched. One shared instance per wall material.
+    /// </summary>
+    public static Material ForHighWalls(Material wall)
+    {
+        ArgumentNullException.ThrowIfNull(wall);
+        var name = wall.Name + HighWallSuffix;
+        if (!Made.TryGetValue(name, out var high))
+        {
+            high = wall.Clone(name);
+            high.Tiling = new Vector2(wall.Tiling.X, wall.Tiling.Y * WallAtlas.HighWallRepeats);
+            Made.Add(name, high);
+        }
+
+        return high;
+    }
+
     private static Dictionary<string, Func<Material>> BuildRecipes()
     {
         var r = new Dictionary<string, Func<Material>>(StringComparer.Ordinal);
 
         // Walls: bright faces with a paler cap band that the wall mesh puts on its bevel and top.
-        r["WallBrick"] = () => Textured(ProceduralTextures.BrickWall(Hex("#EC8570"), Hex("#F7DCCB"), Hex("#F6DFCB"), Hex("#BC826E"), 11));
-        r["WallStone"] = () => Textured(ProceduralTextures.BlockWall(Hex("#8D9EB9"), Hex("#6A7993"), Hex("#DCE3EC"), Hex("#8B96A6"), 12));
-        r["WallHedge"] = () => Textured(ProceduralTextures.HedgeWall(Hex("#5FC183"), Hex("#3E9C63"), Hex("#6FAE80"), Hex("#FF9EC7"), 13));
-        r["WallIce"] = () => Textured(ProceduralTextures.IceWall(Hex("#A4D7F6"), Hex("#E8F7FF"), Hex("#E2ECF5"), 14));
-        r["WallSandstone"] = () => Textured(ProceduralTextures.SandstoneWall(Hex("#EBC78F"), Hex("#D6A563"), Hex("#F4DDB0"), Hex("#B08F5E"), 15));
+        r["WallBrick"] = () => Textured(WallTextures.Brick(Hex("#EC8570"), Hex("#F7DCCB"), Hex("#F6DFCB"), Hex("#BC826E"), 11));
+        r["WallStone"] = () => Textured(WallTextures.Block(Hex("#8D9EB9"), Hex("#6A7993"), Hex("#DCE3EC"), Hex("#8B96A6"), 12));
+        r["WallHedge"] = () => Textured(WallTextures.Hedge(Hex("#5FC183"), Hex("#3E9C63"), Hex("#6FAE80"), Hex("#FF9EC7"), 13));
+        r["WallIce"] = () => Textured(WallTextures.Ice(Hex("#A4D7F6"), Hex("#E8F7FF"), Hex("#E2ECF5"), 14));
+        r["WallSandstone"] = () => Textured(WallTextures.Sandstone(Hex("#EBC78F"), Hex("#D6A563"), Hex("#F4DDB0"), Hex("#B08F5E"), 15));
 
         // Grounds, in the order of the level choice.
         r["GroundGrass"] = () => Textured(ProceduralTextures.Grass(Hex("#8FD975"), Hex("#6BBE55"), 21));

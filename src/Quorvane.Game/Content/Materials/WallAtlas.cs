@@ -1,31 +1,38 @@
 namespace Quorvane.Game.Content.Materials;
 
 /// <summary>
-/// How a wall texture is laid out, shared by the wall mesh's texture coordinates and the wall pictures: the sides
-/// use the lower band, the bevel and the top use the cap band, so every palette can give its walls a lighter cap.
+/// How a wall texture is laid out, shared by the wall mesh's texture coordinates and the wall pictures. The sides
+/// use the left band over the full height; bevel and top use the narrow right band, which does not change
+/// along v. So a wall material can repeat its texture vertically (<see cref="HighWallRepeats"/>) on walls stretched
+/// tall without disturbing the cap.
 /// </summary>
 internal static class WallAtlas
 {
     public const int Size = 128;
 
-    /// <summary>Top of the side band (v); the sides span 0 to this.</summary>
-    public const float SideTop = 0.75f;
+    /// <summary>Pixel columns of the side band (one wall face, one world unit wide).</summary>
+    public const int SideColumns = 96;
 
-    /// <summary>Where the bevel starts in the cap band (v).</summary>
-    public const float BevelBottom = 0.8f;
+    /// <summary>u of a side face's right edge, a hair inside the side band so sampling never reaches the cap.</summary>
+    public const float SideRight = 0.745f;
 
-    /// <summary>Where the bevel meets the top face (v).</summary>
-    public const float BevelTop = 0.86f;
+    /// <summary>u of the bevel's lower and upper edge.</summary>
+    public const float BevelLow = 0.78f;
 
-    /// <summary>The top face spans from <see cref="BevelTop"/> to this (v).</summary>
-    public const float CapTop = 0.98f;
+    public const float BevelHigh = 0.83f;
 
-    /// <summary>Pixel rows of the side band.</summary>
-    public const int SideRows = 96;
+    /// <summary>u of the top face.</summary>
+    public const float TopU = 0.94f;
 
-    /// <summary>First pixel row of the top face's part of the cap band; the rows below it colour the bevel.</summary>
-    public const int TopRow = 110;
+    /// <summary>First pixel column of the top colour; the columns before it, from the side band on, colour the bevel.</summary>
+    public const int TopColumn = 110;
 
     /// <summary>Pixel rows at the top of the side band painted as a trim course in the bevel colour.</summary>
-    public const int TrimRows = 9;
+    public const int TrimRows = 11;
+
+    /// <summary>
+    /// How often a wall made 3.5 times as tall (the levels with force pads) repeats its side picture: three
+    /// repeats keep the pattern's proportions within a fifth, and the last trim course meets the top.
+    /// </summary>
+    public const int HighWallRepeats = 3;
 }

@@ -23,6 +23,9 @@ public static class TilePreviewScene
 
     private const int BandWidth = 6;
 
+    /// <summary>How much taller the level builder makes the walls of levels with force pads.</summary>
+    private const float HighWallScale = 3.5f;
+
     /// <summary>The wall list of the colour table, in its order.</summary>
     private static readonly string[] WallMaterials = ["WallBrick", "WallStone", "WallHedge", "WallIce", "WallSandstone"];
 
@@ -66,6 +69,11 @@ public static class TilePreviewScene
             var w = wall.Instantiate(new Vector3(x, 0f, 5f));
             w.Transform.LocalScale += new Vector3(0.002f * (x - FirstColumn + 1));
             w.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial = MaterialLibrary.Get(WallMaterials[band]);
+
+            // Behind it, the same palette as the tall walls of levels with force pads.
+            var high = wall.Instantiate(new Vector3(x, 0f, 6f));
+            high.Transform.LocalScale = new Vector3(1f + (0.002f * (x - FirstColumn + 1)), HighWallScale, 1f);
+            high.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial = MaterialLibrary.ForHighWalls(MaterialLibrary.Get(WallMaterials[band]));
         }
 
         for (var row = 0; row < Rows.Length; row++)

@@ -20,7 +20,7 @@ internal static class TileMeshes
 
     /// <summary>
     /// A unit-footprint wall block with a chamfered top edge: four sides, a bevel ring and a top, 28 vertices, so
-    /// 2000 of them fit one 16-bit-indexed mesh. The sides take the lower band of the wall texture, bevel and top
+    /// 2000 of them fit one 16-bit-indexed mesh. The sides take the side band of the wall texture, bevel and top
     /// the cap band (<see cref="WallAtlas"/>); vertex colours darken the foot a little.
     /// </summary>
     public static Mesh Wall => Get("Wall", BuildWall);
@@ -381,9 +381,9 @@ internal static class TileMeshes
         {
             var right = Vector3.Cross(d, Vector3.UnitY);
             var bl = b.AddVertex((d - right) * h, d, new Vector2(0f, 0f), foot);
-            var br = b.AddVertex((d + right) * h, d, new Vector2(1f, 0f), foot);
-            var tr = b.AddVertex(((d + right) * h) + new Vector3(0f, side, 0f), d, new Vector2(1f, WallAtlas.SideTop), Color.White);
-            var tl = b.AddVertex(((d - right) * h) + new Vector3(0f, side, 0f), d, new Vector2(0f, WallAtlas.SideTop), Color.White);
+            var br = b.AddVertex((d + right) * h, d, new Vector2(WallAtlas.SideRight, 0f), foot);
+            var tr = b.AddVertex(((d + right) * h) + new Vector3(0f, side, 0f), d, new Vector2(WallAtlas.SideRight, 1f), Color.White);
+            var tl = b.AddVertex(((d - right) * h) + new Vector3(0f, side, 0f), d, new Vector2(0f, 1f), Color.White);
             b.AddTriangle(bl, tl, tr);
             b.AddTriangle(bl, tr, br);
         }
@@ -396,15 +396,14 @@ internal static class TileMeshes
         {
             var (cx, cz) = corners[i];
             var n = Vector3.Normalize(new Vector3(cx, 1.3f, cz));
-            var u = i % 2 == 0 ? 0f : 1f;
-            lower[i] = b.AddVertex(new Vector3(cx * h, side, cz * h), n, new Vector2(u, WallAtlas.BevelBottom));
-            upper[i] = b.AddVertex(new Vector3(cx * inner, top, cz * inner), n, new Vector2(u, WallAtlas.BevelTop));
+            lower[i] = b.AddVertex(new Vector3(cx * h, side, cz * h), n, new Vector2(WallAtlas.BevelLow, 0.5f));
+            upper[i] = b.AddVertex(new Vector3(cx * inner, top, cz * inner), n, new Vector2(WallAtlas.BevelHigh, 0.5f));
         }
 
         for (var i = 0; i < 4; i++)
         {
             var j = (i + 1) % 4;
-            // Corners run anticlockwise seen from above, so this order faces outwards and up.
+            // Corners run round the block so that this order faces outwards and up.
             b.AddTriangle(lower[i], upper[i], upper[j]);
             b.AddTriangle(lower[i], upper[j], lower[j]);
         }
@@ -413,8 +412,7 @@ internal static class TileMeshes
         for (var i = 0; i < 4; i++)
         {
             var (cx, cz) = corners[i];
-            var v = WallAtlas.BevelTop + ((WallAtlas.CapTop - WallAtlas.BevelTop) * (cz + 1f) * 0.5f);
-            cap[i] = b.AddVertex(new Vector3(cx * inner, top, cz * inner), Vector3.UnitY, new Vector2(0.5f + (cx * 0.4f), v));
+            cap[i] = b.AddVertex(new Vector3(cx * inner, top, cz * inner), Vector3.UnitY, new Vector2(WallAtlas.TopU, 0.5f));
         }
 
         b.AddTriangle(cap[0], cap[3], cap[2]);
