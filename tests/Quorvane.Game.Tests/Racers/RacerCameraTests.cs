@@ -25,22 +25,54 @@ public class RacerCameraTests
     }
 
     [Fact]
-    public void A_wall_behind_the_racer_pulls_the_camera_in_front_of_it_and_it_eases_out_again_once_the_way_is_clear()
+    public void A_low_wall_behind_the_racer_makes_the_camera_climb_over_it_and_come_down_again_once_it_is_gone()
     {
         using var f = new RacerFixture();
-        var (player, camera) = PlayerWithCamera(f);
+        var (_, camera) = PlayerWithCamera(f);
         f.Host.Step();
         var wall = Wall(new Vector3(0f, 2f, -2.5f), new Vector3(6f, 4f, 1f));
+
+        var elevations = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            f.Host.Step();
+            elevations.Add(camera.Elevation);
+            Assert.False(Inside(camera.Transform.Position, wall), $"frame {i}: camera at {camera.Transform.Position}");
+        }
+
+        Assert.True(elevations[0] < camera.RestElevation + 15f, "the climb should be eased, not a jump");
+        Assert.True(elevations[^1] > camera.RestElevation + 20f);
+        Assert.True(camera.Transform.Position.Y > 4f);
+        Assert.True(camera.BoomLength > camera.FullBoomLength * 0.75f);
+
+        EngineObject.Destroy(wall.SceneObject);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(camera.Elevation > camera.RestElevation + 20f, "the camera should stay up a moment after the climb");
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(camera.RestElevation, camera.Elevation, 0);
+        Assert.Equal(camera.FullBoomLength, camera.BoomLength, 2);
+    }
+
+    [Fact]
+    public void Where_it_cannot_climb_the_camera_pulls_in_in_front_of_the_wall_and_eases_out_once_the_way_is_clear()
+    {
+        using var f = new RacerFixture();
+        var (_, camera) = PlayerWithCamera(f);
+        f.Host.Step();
+        var wall = Wall(new Vector3(0f, 10f, -2.5f), new Vector3(6f, 20f, 1f));
+        var roof = Wall(new Vector3(0f, 5f, 0f), new Vector3(6f, 1f, 6f));
         f.Host.Step();
 
         Assert.True(camera.BoomLength < camera.FullBoomLength * 0.7f);
-        Assert.True(camera.Transform.Position.Z > -2f, $"camera at {camera.Transform.Position}");
         Assert.False(Inside(camera.Transform.Position, wall));
+        Assert.False(Inside(camera.Transform.Position, roof));
+        Assert.True(camera.Transform.Position.Z > -2f, $"camera at {camera.Transform.Position}");
 
         EngineObject.Destroy(wall.SceneObject);
+        EngineObject.Destroy(roof.SceneObject);
         f.Host.Step();
         var lengths = new List<float>();
-        for (var i = 0; i < 90; i++)
+        for (var i = 0; i < 120; i++)
         {
             f.Host.Step();
             lengths.Add(camera.BoomLength);
@@ -49,7 +81,6 @@ public class RacerCameraTests
         Assert.True(lengths[0] < camera.FullBoomLength * 0.85f, "the boom should ease out, not jump");
         Assert.All(lengths.Zip(lengths.Skip(1)), pair => Assert.True(pair.Second >= pair.First - 1e-5f));
         Assert.Equal(camera.FullBoomLength, lengths[^1], 2);
-        _ = player;
     }
 
     [Fact]
