@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvane.Engine;
 
 namespace Quorvane.Game.Content.Materials;
@@ -15,8 +14,6 @@ namespace Quorvane.Game.Content.Materials;
 /// </remarks>
 public static class MaterialLibrary
 {
-    private const string HighWallSuffix = " (High)";
-
     private static readonly Dictionary<string, Func<Material>> Recipes = BuildRecipes();
     private static readonly Dictionary<string, Material> Made = new(StringComparer.Ordinal);
 
@@ -62,24 +59,6 @@ public static class MaterialLibrary
     }
 
     public static bool Contains(string name) => Recipes.ContainsKey(name);
-
-    /// <summary>
-    /// The look of a wall material on walls made 3.5 times as tall (levels with force pads): the same picture,
-    /// its side pattern repeated up the wall instead of stretched. One shared instance per wall material.
-    /// </summary>
-    public static Material ForHighWalls(Material wall)
-    {
-        ArgumentNullException.ThrowIfNull(wall);
-        var name = wall.Name + HighWallSuffix;
-        if (!Made.TryGetValue(name, out var high))
-        {
-            high = wall.Clone(name);
-            high.Tiling = new Vector2(wall.Tiling.X, wall.Tiling.Y * WallAtlas.HighWallRepeats);
-            Made.Add(name, high);
-        }
-
-        return high;
-    }
 
     private static Dictionary<string, Func<Material>> BuildRecipes()
     {

@@ -3,8 +3,8 @@ namespace Quorvane.Game.Content.Materials;
 /// <summary>
 /// How a wall texture is laid out, shared by the wall mesh's texture coordinates and the wall pictures. The sides
 /// use the left band over the full height; bevel and top use the narrow right band, which does not change
-/// along v. So a wall material can repeat its texture vertically (<see cref="HighWallRepeats"/>) on walls stretched
-/// tall without disturbing the cap.
+/// along v. So a wall block can repeat its side picture up a wall stretched tall (<see cref="HighWallRepeats"/>)
+/// without disturbing the cap.
 /// </summary>
 internal static class WallAtlas
 {

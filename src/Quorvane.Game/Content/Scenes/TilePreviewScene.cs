@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates;
+using Quorvane.Game.Content.Templates.Meshes;
 using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Content.Scenes;
@@ -73,7 +74,9 @@ public static class TilePreviewScene
             // Behind it, the same palette as the tall walls of levels with force pads.
             var high = wall.Instantiate(new Vector3(x, 0f, 6f));
             high.Transform.LocalScale = new Vector3(1f + (0.002f * (x - FirstColumn + 1)), HighWallScale, 1f);
-            high.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial = MaterialLibrary.ForHighWalls(MaterialLibrary.Get(WallMaterials[band]));
+            var highBlock = high.Transform.GetChild(0).SceneObject;
+            highBlock.GetComponent<MeshRenderer>()!.SharedMaterial = MaterialLibrary.Get(WallMaterials[band]);
+            highBlock.GetComponent<MeshFilter>()!.SharedMesh = TileMeshes.HighWall;
         }
 
         for (var row = 0; row < Rows.Length; row++)

@@ -17,13 +17,15 @@ internal static class FloorTiles
     private static Material[]? _grounds;
 
     /// <summary>
-    /// A wall block. Child 0 holds the mesh (the builder merges these); the root carries the collider and the
-    /// navigation blocker, both a unit footprint at the wall's height.
+    /// A wall block. Child 0 holds the mesh (the builder merges these; on levels with tall walls it is swapped for
+    /// the tall variant first); the root carries the collider and the navigation blocker, both a unit footprint
+    /// at the wall's height.
     /// </summary>
     public static void Wall(SceneObject root)
     {
         root.Tag = "Wall";
-        Model(root, "Block", TileMeshes.Wall, MaterialLibrary.Get("WallBrick"));
+        var block = Model(root, "Block", TileMeshes.Wall, MaterialLibrary.Get("WallBrick"));
+        root.AddComponent<HighWallLook>().Block = block.GetComponent<MeshFilter>();
         var size = new Vector3(1f, TileMeshes.WallHeight, 1f);
         var centre = new Vector3(0f, TileMeshes.WallHeight / 2f, 0f);
         Box(root, size, centre, trigger: false);

@@ -7,8 +7,6 @@ public sealed class MaterialLibraryTests
 {
     public static TheoryData<string> TableMaterials => new(ColorTable.MaterialNames);
 
-    public static TheoryData<string> WallMaterials => new(ColorTable.WallMaterials);
-
     [Theory]
     [MemberData(nameof(TableMaterials))]
     public void Every_material_of_the_colour_table_is_one_shared_instance(string name)
@@ -42,21 +40,6 @@ public sealed class MaterialLibraryTests
         Assert.All(grounds, g => Assert.True(g.Texture!.Repeat));
         // Sun colours stay near white so they tint rather than recolour the palettes.
         Assert.All(MaterialLibrary.LightColors, c => Assert.True(MathF.Min(c.R, MathF.Min(c.G, c.B)) > 0.75f));
-    }
-
-    [Theory]
-    [MemberData(nameof(WallMaterials))]
-    public void High_walls_repeat_their_wall_picture_instead_of_stretching_it(string name)
-    {
-        var wall = MaterialLibrary.Get(name);
-        var high = MaterialLibrary.ForHighWalls(wall);
-        Assert.Same(high, MaterialLibrary.ForHighWalls(wall));
-        Assert.NotSame(wall, high);
-        Assert.Same(wall.Texture, high.Texture);
-        Assert.True(high.Texture!.Repeat);
-        Assert.Equal(1f, wall.Tiling.Y);
-        Assert.Equal(3f, high.Tiling.Y);
-        Assert.Equal(wall.Tiling.X, high.Tiling.X);
     }
 
     [Fact]

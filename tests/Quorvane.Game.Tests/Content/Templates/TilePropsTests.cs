@@ -3,6 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates;
+using Quorvane.Game.Content.Templates.Meshes;
 using Quorvane.Game.Content.Templates.Props;
 using Quorvane.Game.Core;
 using Quorvane.Game.Level;
@@ -45,6 +46,29 @@ public sealed class TilePropsTests : IDisposable
         Assert.False(surface.IsWalkable(new Vector3(2f, 0f, 1f)));
         Assert.True(surface.IsWalkable(new Vector3(0f, 0f, 0f)));
         Assert.True(surface.IsWalkable(new Vector3(2f, 0f, 0f)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Walls_of_a_level_with_tall_walls_repeat_their_sides_instead_of_stretching(bool high)
+    {
+        var builder = new SceneObject("LevelGenerator");
+        var generator = builder.AddComponent<LevelGenerator>();
+        generator.Enabled = false;
+        generator.IsHighWall = high;
+        var parent = new SceneObject("Base-Wall");
+        parent.Transform.SetParent(builder.Transform);
+        var wall = TileTemplates.Get("TileWall").Instantiate(new Vector3(1f, 0f, 1f), Quaternion.Identity, parent.Transform);
+        var loose = TileTemplates.Get("TileWall").Instantiate(new Vector3(3f, 0f, 1f));
+        _host.Step();
+
+        var block = wall.Transform.GetChild(0).SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.Equal(TileMeshes.Wall.VertexCount, block.VertexCount);
+        Assert.Equal(high ? 3f : 1f, block.UV.Max(uv => uv.Y), 3);
+        Assert.Same(TileMeshes.Wall, loose.Transform.GetChild(0).SceneObject.GetComponent<MeshFilter>()!.SharedMesh);
+        // Both blocks share one mesh per kind, so the merge and the renderer still see few meshes.
+        Assert.Same(high ? TileMeshes.HighWall : TileMeshes.Wall, block);
     }
 
     [Theory]

@@ -23,7 +23,14 @@ internal static class TileMeshes
     /// 2000 of them fit one 16-bit-indexed mesh. The sides take the side band of the wall texture, bevel and top
     /// the cap band (<see cref="WallAtlas"/>); vertex colours darken the foot a little.
     /// </summary>
-    public static Mesh Wall => Get("Wall", BuildWall);
+    public static Mesh Wall => Get("Wall", () => BuildWall(1f));
+
+    /// <summary>
+    /// The wall block for walls the level makes 3.5 times as tall: the same 28 vertices, its sides mapping the
+    /// side band <see cref="WallAtlas.HighWallRepeats"/> times (the texture repeats), so the pattern keeps its
+    /// proportions instead of stretching.
+    /// </summary>
+    public static Mesh HighWall => Get("HighWall", () => BuildWall(WallAtlas.HighWallRepeats));
 
     /// <summary>A floor slab 1 × 1, from y −0.1 to 0.</summary>
     public static Mesh GroundSlab => Get("GroundSlab", () => Shape(s => s.Box(new Vector3(0f, -0.05f, 0f), new Vector3(1f, 0.1f, 1f))));
@@ -368,7 +375,7 @@ internal static class TileMeshes
         s.Prism([new(-0.027f, -0.135f), new(0.027f, -0.135f), new(0.027f, -0.08f), new(-0.027f, -0.08f)], depth, frame);
     }
 
-    private static Mesh BuildWall()
+    private static Mesh BuildWall(float sideRepeats)
     {
         var b = new MeshBuilder();
         const float h = 0.5f;
@@ -382,8 +389,8 @@ internal static class TileMeshes
             var right = Vector3.Cross(d, Vector3.UnitY);
             var bl = b.AddVertex((d - right) * h, d, new Vector2(0f, 0f), foot);
             var br = b.AddVertex((d + right) * h, d, new Vector2(WallAtlas.SideRight, 0f), foot);
-            var tr = b.AddVertex(((d + right) * h) + new Vector3(0f, side, 0f), d, new Vector2(WallAtlas.SideRight, 1f), Color.White);
-            var tl = b.AddVertex(((d - right) * h) + new Vector3(0f, side, 0f), d, new Vector2(0f, 1f), Color.White);
+            var tr = b.AddVertex(((d + right) * h) + new Vector3(0f, side, 0f), d, new Vector2(WallAtlas.SideRight, sideRepeats), Color.White);
+            var tl = b.AddVertex(((d - right) * h) + new Vector3(0f, side, 0f), d, new Vector2(0f, sideRepeats), Color.White);
             b.AddTriangle(bl, tl, tr);
             b.AddTriangle(bl, tr, br);
         }
