@@ -10,6 +10,12 @@ public partial class NavDestination
     /// <summary>The bot now catches catchable objects it touches (set 8 to 15 seconds after the start or its last throw).</summary>
     public bool BootIsReadyCatch { get; set; }
 
+    /// <summary>
+    /// Whether the bot has anything to catch with. Without it a bot never turns toward catchable objects: it
+    /// could only stand by one for ever.
+    /// </summary>
+    private static bool HasCatcher() => false;
+
     /// <summary>Whether the bot holds a caught object; nothing can be caught yet.</summary>
     private static bool CatchControl() => false;
 

@@ -53,7 +53,7 @@ public partial class NavDestination
 
         var tag = sensed.Tag;
         var pickUp = tag is "Feature" or "Coin";
-        var catchable = tag == "CathAndThrowObj" && !CatchControl();
+        var catchable = tag == "CathAndThrowObj" && HasCatcher() && !CatchControl();
         if (pickUp || catchable)
         {
             if (catchable && !BootIsReadyCatch)
