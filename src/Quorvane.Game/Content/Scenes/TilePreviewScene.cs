@@ -117,8 +117,8 @@ public static class TilePreviewScene
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 50f;
-        camera.Transform.Position = new Vector3(9f, 10f, -12f);
-        camera.Transform.LookAt(new Vector3(9f, 0.4f, 1.5f));
+        lens.FieldOfView = 58f;
+        camera.Transform.Position = new Vector3(9f, 8.5f, -8.5f);
+        camera.Transform.LookAt(new Vector3(9f, 0.6f, 2.2f));
     }
 }
