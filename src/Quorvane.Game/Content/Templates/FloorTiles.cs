@@ -92,7 +92,7 @@ internal static class FloorTiles
         var text = label.AddComponent<TextMesh>();
         text.Text = "FINISH";
         text.FontSize = 10;
-        text.CharacterSize = 0.42f;
+        text.CharacterSize = 0.3f;
         text.Bold = true;
         text.FaceCamera = true;
         text.Color = Color.FromHex("#FFD54A");
