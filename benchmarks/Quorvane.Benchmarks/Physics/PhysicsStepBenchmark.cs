@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 
@@ -190,6 +191,7 @@ public class PhysicsStepBenchmark
 /// broad-phase insertion), and one static box collider per tile of the 61×61 picture taken in and removed again.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 25)]
 public class LevelColliderBuildBenchmark
 {
     private RaceMaze _maze = null!;

@@ -64,8 +64,10 @@ internal sealed class ColliderBinding : GridEntry
     /// <summary>A solid collider's entries in the grid of still shapes (while its body does not move).</summary>
     public List<StaticShapeEntry> StillEntries { get; } = new();
 
-    /// <summary>Who hears this collider's contact calls.</summary>
-    public ContactReceivers Receivers { get; } = new();
+    private ContactReceivers? _receivers;
+
+    /// <summary>Who hears this collider's contact calls (made on the first call).</summary>
+    public ContactReceivers Receivers => _receivers ??= new ContactReceivers();
 
     /// <summary>World pose of a trigger's shapes.</summary>
     public JVector PosePosition { get; set; }

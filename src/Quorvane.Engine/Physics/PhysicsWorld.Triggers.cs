@@ -195,7 +195,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <param name="firstCandidate">Where the other's shapes start in the candidate list, or -1 to look them up.</param>
+    /// <summary>Tests a pair once per pass; <paramref name="firstCandidate"/> is where the other's shapes start in the candidate list, or -1.</summary>
     private void Consider(ColliderBinding trigger, ColliderBinding other, int firstCandidate)
     {
         var key = PairKey(trigger.Id, other.Id);
