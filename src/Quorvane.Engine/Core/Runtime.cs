@@ -14,7 +14,9 @@ namespace Quorvane.Engine;
 public static class Runtime
 {
     private static readonly List<SceneObject> Objects = new();
-    private static readonly List<Behaviour> Active = new();
+    // One list per phase, holding only behaviours whose type overrides that phase's call: tiles that never
+    // run per frame cost nothing per frame.
+    private static readonly List<Behaviour>[] PhaseLists = [new(), new(), new()];
     private static readonly List<Behaviour> PendingStart = new();
     private static readonly List<Routine> Routines = new();
     private static readonly List<EngineObject> DestroyQueue = new();
@@ -84,7 +86,11 @@ public static class Runtime
 
         Objects.Clear();
         _objectsDirty = false;
-        Active.Clear();
+        foreach (var list in PhaseLists)
+        {
+            list.Clear();
+        }
+
         PendingStart.Clear();
         Routines.Clear();
         DestroyQueue.Clear();
@@ -158,19 +164,24 @@ public static class Runtime
 
     private static void CallPhase(Phase phase)
     {
+        var active = PhaseLists[(int)phase];
         if (_activeDirty)
         {
-            Active.RemoveAll(LeavesActive);
+            foreach (var list in PhaseLists)
+            {
+                list.RemoveAll(LeavesActive);
+            }
+
             _activeDirty = false;
         }
 
-        var count = Active.Count;
+        var count = active.Count;
         if (_buffer.Length < count)
         {
             _buffer = new Behaviour[Math.Max(count, _buffer.Length * 2)];
         }
 
-        Active.CopyTo(_buffer);
+        active.CopyTo(_buffer);
         for (var i = 0; i < count; i++)
         {
             var b = _buffer[i];
@@ -184,13 +195,13 @@ public static class Runtime
             {
                 switch (phase)
                 {
-                    case Phase.Fixed when b.Hooks.FixedUpdate:
+                    case Phase.Fixed:
                         b.FixedUpdate();
                         break;
-                    case Phase.Update when b.Hooks.Update:
+                    case Phase.Update:
                         b.Update();
                         break;
-                    case Phase.Late when b.Hooks.LateUpdate:
+                    case Phase.Late:
                         b.LateUpdate();
                         break;
                 }
@@ -254,7 +265,20 @@ public static class Runtime
             if (!b.InActiveList)
             {
                 b.InActiveList = true;
-                Active.Add(b);
+                if (b.Hooks.FixedUpdate)
+                {
+                    PhaseLists[(int)Phase.Fixed].Add(b);
+                }
+
+                if (b.Hooks.Update)
+                {
+                    PhaseLists[(int)Phase.Update].Add(b);
+                }
+
+                if (b.Hooks.LateUpdate)
+                {
+                    PhaseLists[(int)Phase.Late].Add(b);
+                }
             }
 
             if (!b.Started && !b.QueuedForStart)
