@@ -5,6 +5,7 @@ using Quorvane.Engine.Hosting;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 using Quorvane.Game.Race;
+using Quorvane.Game.Racers;
 
 namespace Quorvane.Benchmarks.Content;
 
@@ -28,14 +29,22 @@ public class RacerBenchmarks
         for (var i = 0; i < 14; i++)
         {
             var c = _characters[i % _characters.Length];
-            var racer = c.GameCharacter!.Instantiate(new Vector3((i % 5) * 1.5f, 0f, (i / 5) * 1.5f));
-            GameController.SetAttributes(racer, c, Kinds);
+            var racer = Place(c, i, new Vector3((i % 5) * 1.5f, 0f, (i / 5) * 1.5f));
             racer.Transform.Find("CharacterManager/CharacterCamera")!.SceneObject.SetActive(i == 0);
             racer.Transform.Find("CharacterManager/Footsteps/StepDust")!.SceneObject.SetActive(true);
             racer.GetComponent<Animator>()!.SetFloat("Speed", 1f);
         }
 
         _host.Step(60);
+    }
+
+    // As the level builder does: dressed, and told whether it is the player (only the player gets a mini-map view).
+    private static SceneObject Place(CharacterModel c, int index, Vector3 position)
+    {
+        var racer = c.GameCharacter!.Instantiate(position);
+        racer.GetComponent<PlayerController>()!.PlayerInfo = new PlayerModel { Id = index + 1, IsBot = index != 0, Name = $"Racer {index}" };
+        GameController.SetAttributes(racer, c, Kinds);
+        return racer;
     }
 
     [GlobalCleanup]
@@ -52,8 +61,7 @@ public class RacerBenchmarks
         for (var i = 0; i < built.Length; i++)
         {
             var c = _characters[i % _characters.Length];
-            built[i] = c.GameCharacter!.Instantiate();
-            GameController.SetAttributes(built[i], c, Kinds);
+            built[i] = Place(c, i + 1, Vector3.Zero);
         }
 
         foreach (var racer in built)
