@@ -15,6 +15,10 @@ public static partial class RacerTemplates
     private static void AttachRacerLogic(SceneObject root)
     {
         AttachMovementAndContacts(root);
+        if (root.Transform.Find($"{ManagerName}/NavMeshAgent")?.SceneObject is { } sensing && sensing.GetComponent<NavDestination>() is null)
+        {
+            sensing.AddComponent<NavDestination>();
+        }
     }
 
     private static ObjectTemplate? _miniMap;
