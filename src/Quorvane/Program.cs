@@ -4,6 +4,7 @@ using Quorvane.Engine.RaylibBackend.Hosting;
 using Quorvane.Game;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
+using Quorvane.Game.Level;
 using Quorvane.Game.Persistence;
 
 namespace Quorvane;
@@ -100,6 +101,12 @@ public static class Program
         if (options.Scene is { } index)
         {
             return StartScene(index);
+        }
+
+        if (options.Level is { } level && DirectLevelStart.TryPrepare(level))
+        {
+            SceneManager.LoadScene((int)EnumScene.MAZERACEGAME);
+            return true;
         }
 
         SceneManager.LoadScene(GameBootstrap.FirstScene);
