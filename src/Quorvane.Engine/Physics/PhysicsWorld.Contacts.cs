@@ -19,8 +19,11 @@ public sealed partial class PhysicsWorld
         var contacts = _world.RawData.Contacts;
         for (var i = 0; i < contacts.Length; i++)
         {
+            // Valid contacts, and those the solver used this step before they broke apart (a ball resting on
+            // a contact made ahead of touching keeps a hair's gap, and its contact breaks after each solve).
             ref var cd = ref contacts[i];
-            var mask = (int)cd.UsageMask & 0xF;
+            var usage = (int)cd.UsageMask;
+            var mask = (usage | (usage >> 4)) & 0xF;
             if (mask == 0 ||
                 !_shapeOwners.TryGetValue(cd.Key.Key1, out var first) ||
                 !_shapeOwners.TryGetValue(cd.Key.Key2, out var second) ||

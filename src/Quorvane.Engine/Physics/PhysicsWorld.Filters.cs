@@ -64,19 +64,30 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether Jitter may test two solid shapes (layers and ignored pairs).</summary>
     private bool ShapesMayCollide(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
         // A racer's controller and its own (possibly dynamic) body share a rigid body: they never touch.
-        if (a is RigidBodyShape { RigidBody.Tag: { } ta } && b is RigidBodyShape { RigidBody.Tag: { } tb } && ReferenceEquals(ta, tb))
+        if (sa.RigidBody?.Tag is { } ta && ReferenceEquals(ta, sb.RigidBody?.Tag))
         {
             return false;
         }
 
+        // Balls against still boxes get their contacts from the closed form before the step.
+        return !IsSphereBoxPair(sa, sb) && SettingsAllow(sa, sb);
+    }
+
+    /// <summary>The layer matrix and the ignored pairs, for two solid shapes.</summary>
+    private bool SettingsAllow(RigidBodyShape a, RigidBodyShape b)
+    {
         if (_allLayersCollide && _ignored.Count == 0)
         {
             return true;
         }
 
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb ||
-            !_shapeOwners.TryGetValue(sa.ShapeId, out var oa) || !_shapeOwners.TryGetValue(sb.ShapeId, out var ob))
+        if (!_shapeOwners.TryGetValue(a.ShapeId, out var oa) || !_shapeOwners.TryGetValue(b.ShapeId, out var ob))
         {
             return true;
         }

@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         Flush();
         PushTransforms(dt);
+        MakeSphereContacts();
         _world.Step(dt, false);
         ScanContacts();
         PullTransforms();

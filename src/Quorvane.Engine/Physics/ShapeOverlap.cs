@@ -75,6 +75,6 @@ internal static class ShapeOverlap
     }
 
     /// <summary>The shape inside a translation-only wrapper, with that translation; other wrappers stay as they are.</summary>
-    private static (RigidBodyShape Core, JVector Offset) Unwrap(RigidBodyShape shape) =>
+    public static (RigidBodyShape Core, JVector Offset) Unwrap(RigidBodyShape shape) =>
         shape is TransformedShape t && t.Transformation.Equals(JMatrix.Identity) ? (t.OriginalShape, t.Translation) : (shape, JVector.Zero);
 }

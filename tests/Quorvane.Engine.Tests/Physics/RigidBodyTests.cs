@@ -29,6 +29,28 @@ public sealed class RigidBodyTests : IDisposable
         Assert.True(landing.RelativeVelocity.Y < -1f, "the ball was falling towards the ground");
     }
 
+    // Dropped at x beyond the unturned box's half width (0.5) but within the turned one's reach.
+    [Theory]
+    [InlineData(0f, 0f, 0.1f, 0.5f)]      // plain box
+    [InlineData(45f, 0f, 0.6f, 0.5f)]     // turned about the vertical: its corner reaches 0.71
+    [InlineData(30f, 0.3f, 0.55f, 0.8f)]  // turned, its box raised by the collider's centre
+    public void ABallComesToRestOnTopOfAStillBoxHoweverItIsPlaced(float turnDegrees, float centerY, float x, float top)
+    {
+        var host = new HeadlessHost(1);
+        var block = PhysicsScene.Block("Block", Vector3.Zero, Vector3.One);
+        block.GetComponent<BoxCollider>()!.Center = new Vector3(0f, centerY, 0f);
+        block.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var (ball, body) = PhysicsScene.Ball(new Vector3(x, 2f, 0f));
+        body.FreezeRotation = true;
+        var calls = ball.AddComponent<ContactRecorder>();
+
+        host.StepSeconds(2f);
+
+        Assert.InRange(ball.Transform.Position.Y, top + 0.25f - 0.015f, top + 0.25f + 0.01f);
+        Assert.Equal(1, calls.Count("CollisionEnter", "Block"));
+        Assert.True(calls.Count("CollisionStay", "Block") > 20, "a resting contact keeps reporting");
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 2f, 100f, 1f)]           // 100 N for one 0.02 s step on 2 kg
     [InlineData(ForceMode.Acceleration, 2f, 100f, 2f)]    // 100 m/s² for one step, whatever the mass
