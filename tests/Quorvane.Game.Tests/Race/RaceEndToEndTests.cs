@@ -33,6 +33,19 @@ public sealed class RaceEndToEndTests
         Assert.All(summary.Skip(1).SkipLast(1), line => Assert.Equal("bot", line.Split('\t')[1]));
     }
 
+    [Theory]
+    [InlineData(187, 14)]
+    [InlineData(180, 7)]
+    public void On_a_largest_level_every_racer_reaches_the_finish_within_five_minutes(int level, int racers)
+    {
+        using var run = new AutoplayRun(level, seed: 0);
+
+        run.RaceToTheEnd(RaceLimitSeconds);
+
+        Assert.Equal(racers, run.Racers.Count);
+        Assert.All(run.Racers, r => Assert.True(r.FinishOrder > 0, $"{r.Name} did not finish"));
+    }
+
     [Fact]
     public void The_same_seed_runs_the_same_race()
     {

@@ -18,7 +18,7 @@ namespace Quorvane.Game.Content.Characters;
 ///         "CharacterCamera"        the follow camera (tag "MainCamera")
 ///         "CanvasJoystick"         "Joystick", "SkilButtonGroup"/(7 power-up buttons)
 ///         "ThrowAndCatchController" catch volume; "TargetPosition"/"Canvas" (throw counter), "ThrowPosition"
-///         "NavMeshAgent"           the bot's sensing volume (radius 4)
+///         "NavMeshAgent"           the bot's sensing volume (radius 1.5)
 ///         "Emojies"                "Happies", "Saad"
 ///         "Enemies"                animation sound source; "LightningEfffect" (tag "Enemy")
 ///         "attributes"             "Shield", "StunnedCirclingStars"
@@ -201,7 +201,10 @@ public static partial class RacerTemplates
         sensing.Transform.SetParent(m, false);
         sensing.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var sphere = sensing.AddComponent<SphereCollider>();
-        sphere.Radius = 4f;
+
+        // Short of the next corridor: a bot senses what lies in its own and the neighbouring cells, not coins
+        // behind a wall whose way round is long (two such coins would keep it turning between them for ever).
+        sphere.Radius = 1.5f;
         sphere.IsTrigger = true;
 
         RacerEffects.BuildEmojies(m);
