@@ -33,24 +33,7 @@ internal static class MeshShapes
             return;
         }
 
-        // One id per distinct position; pieces are the triangles connected through shared positions.
-        var positionIds = new Dictionary<Vector3, int>(vertices.Length);
-        var positions = new List<Vector3>(vertices.Length);
-        var vertexToPosition = new int[vertices.Length];
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            var p = vertices[i] + Vector3.Zero; // folds -0 into +0 so both hash alike
-            if (!positionIds.TryGetValue(p, out var id))
-            {
-                id = positions.Count;
-                positionIds.Add(p, id);
-                positions.Add(p);
-            }
-
-            vertexToPosition[i] = id;
-        }
-
-        var triangles = new List<(int A, int B, int C)>(triangleCount);
+        var triangles = new List<Triangle>(triangleCount);
         for (var t = 0; t < triangleCount; t++)
         {
             int ia = indices[3 * t], ib = indices[(3 * t) + 1], ic = indices[(3 * t) + 2];
@@ -59,37 +42,45 @@ internal static class MeshShapes
                 throw new ArgumentException($"Triangle {t} refers to a vertex outside the {vertices.Length} given.", nameof(indices));
             }
 
-            int a = vertexToPosition[ia], b = vertexToPosition[ib], c = vertexToPosition[ic];
-            if (a != b && b != c && a != c && Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]).LengthSquared() > 1e-20f)
+            var tri = new Triangle(vertices[ia] + Vector3.Zero, vertices[ib] + Vector3.Zero, vertices[ic] + Vector3.Zero);
+            if (Vector3.Cross(tri.B - tri.A, tri.C - tri.A).LengthSquared() > 1e-20f)
             {
-                triangles.Add((a, b, c));
+                triangles.Add(tri);
             }
         }
 
         // Combined meshes keep each source mesh's triangles together: try runs of twelve as boxes first. This
         // also separates cubes that touch and so share corner positions.
-        var rest = new List<(int A, int B, int C)>();
-        var window = new List<(int A, int B, int C)>(12);
-        for (var t = 0; t < triangles.Count;)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles);
+        var rest = new List<Triangle>();
+        for (var t = 0; t < all.Length;)
         {
-            if (t + 12 <= triangles.Count)
+            if (t + 12 <= all.Length && TryBox(all.Slice(t, 12), out var box))
             {
-                window.Clear();
-                for (var k = 0; k < 12; k++)
-                {
-                    window.Add(triangles[t + k]);
-                }
-
-                if (TryBox(positions, window, out var box))
-                {
-                    output.Add(box);
-                    t += 12;
-                    continue;
-                }
+                output.Add(box);
+                t += 12;
+                continue;
             }
 
-            rest.Add(triangles[t]);
+            rest.Add(all[t]);
             t++;
+        }
+
+        if (rest.Count > 0)
+        {
+            BuildPieces(rest, output);
+        }
+    }
+
+    /// <summary>Splits triangles into pieces joined by shared positions; each piece becomes a box, a hull or triangles.</summary>
+    private static void BuildPieces(List<Triangle> rest, List<RigidBodyShape> output)
+    {
+        var positionIds = new Dictionary<Vector3, int>();
+        var positions = new List<Vector3>();
+        var ids = new (int A, int B, int C)[rest.Count];
+        for (var i = 0; i < rest.Count; i++)
+        {
+            ids[i] = (Id(rest[i].A), Id(rest[i].B), Id(rest[i].C));
         }
 
         var parent = new int[positions.Count];
@@ -98,42 +89,50 @@ internal static class MeshShapes
             parent[i] = i;
         }
 
-        foreach (var (a, b, c) in rest)
+        foreach (var (a, b, c) in ids)
         {
             Union(parent, a, b);
             Union(parent, a, c);
         }
 
         // Pieces in the order of their first triangle, so the same mesh always gives the same shapes.
-        var pieceOf = new Dictionary<int, List<(int A, int B, int C)>>();
-        var order = new List<List<(int A, int B, int C)>>();
-        foreach (var tri in rest)
+        var pieceOf = new Dictionary<int, List<int>>();
+        var order = new List<List<int>>();
+        for (var i = 0; i < ids.Length; i++)
         {
-            var root = Find(parent, tri.A);
+            var root = Find(parent, ids[i].A);
             if (!pieceOf.TryGetValue(root, out var list))
             {
-                list = new List<(int A, int B, int C)>();
+                list = new List<int>();
                 pieceOf.Add(root, list);
                 order.Add(list);
             }
 
-            list.Add(tri);
+            list.Add(i);
         }
 
         var leftover = new List<int>();
-        foreach (var piece in order)
+        var piece = new List<Triangle>();
+        foreach (var members in order)
         {
-            if (TryBox(positions, piece, out var shape) || TryConvex(positions, piece, out shape))
+            piece.Clear();
+            foreach (var i in members)
+            {
+                piece.Add(rest[i]);
+            }
+
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(piece);
+            if (TryBox(span, out var shape) || TryConvex(positions, ids, members, out shape))
             {
                 output.Add(shape);
                 continue;
             }
 
-            foreach (var (a, b, c) in piece)
+            foreach (var i in members)
             {
-                leftover.Add(a);
-                leftover.Add(b);
-                leftover.Add(c);
+                leftover.Add(ids[i].A);
+                leftover.Add(ids[i].B);
+                leftover.Add(ids[i].C);
             }
         }
 
@@ -141,6 +140,18 @@ internal static class MeshShapes
         {
             var mesh = TriangleMesh.Create<Vector3>(positions.ToArray(), leftover.ToArray(), true);
             output.AddRange(TriangleShape.CreateAllShapes(mesh));
+        }
+
+        int Id(Vector3 p)
+        {
+            if (!positionIds.TryGetValue(p, out var id))
+            {
+                id = positions.Count;
+                positionIds.Add(p, id);
+                positions.Add(p);
+            }
+
+            return id;
         }
     }
 
@@ -170,77 +181,45 @@ internal static class MeshShapes
     }
 
     /// <summary>Twelve triangles on the six faces of their own bounding box, covering each face exactly.</summary>
-    private static bool TryBox(List<Vector3> positions, List<(int A, int B, int C)> piece, out RigidBodyShape shape)
+    private static bool TryBox(ReadOnlySpan<Triangle> piece, out RigidBodyShape shape)
     {
         shape = null!;
-        if (piece.Count != 12)
-        {
-            return false;
-        }
-
-        var ids = new HashSet<int>();
-        foreach (var (a, b, c) in piece)
-        {
-            ids.Add(a);
-            ids.Add(b);
-            ids.Add(c);
-        }
-
-        if (ids.Count != 8)
+        if (piece.Length != 12)
         {
             return false;
         }
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var id in ids)
+        foreach (var t in piece)
         {
-            min = Vector3.Min(min, positions[id]);
-            max = Vector3.Max(max, positions[id]);
+            min = Vector3.Min(min, Vector3.Min(t.A, Vector3.Min(t.B, t.C)));
+            max = Vector3.Max(max, Vector3.Max(t.A, Vector3.Max(t.B, t.C)));
         }
 
         var size = max - min;
-        var eps = 1e-5f * (1f + MathF.Max(MathF.Max(Vector3.Abs(min).X, Vector3.Abs(max).X), MathF.Max(MathF.Max(Vector3.Abs(min).Y, Vector3.Abs(max).Y), MathF.Max(Vector3.Abs(min).Z, Vector3.Abs(max).Z))));
+        var reach = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+        var eps = 1e-5f * (1f + MathF.Max(reach.X, MathF.Max(reach.Y, reach.Z)));
         if (size.X <= eps || size.Y <= eps || size.Z <= eps)
         {
             return false;
         }
 
-        // Corner code per position: bit 0 = at max x, bit 1 = at max y, bit 2 = at max z.
-        var corner = new Dictionary<int, int>(8);
+        // Corner code of a point: bit k set when it lies at the maximum of axis k. All eight must appear.
         var seen = 0;
-        foreach (var id in ids)
+        Span<int> faceCount = stackalloc int[6];
+        Span<int> faceMissing = stackalloc int[6];
+        foreach (var t in piece)
         {
-            var p = positions[id];
-            var code = 0;
-            for (var k = 0; k < 3; k++)
-            {
-                var v = p[k];
-                if (MathF.Abs(v - max[k]) <= eps)
-                {
-                    code |= 1 << k;
-                }
-                else if (MathF.Abs(v - min[k]) > eps)
-                {
-                    return false;
-                }
-            }
-
-            if ((seen & (1 << code)) != 0)
+            if (!Corner(t.A, min, max, eps, out var ca) || !Corner(t.B, min, max, eps, out var cb) || !Corner(t.C, min, max, eps, out var cc) ||
+                ca == cb || cb == cc || ca == cc)
             {
                 return false;
             }
 
-            seen |= 1 << code;
-            corner[id] = code;
-        }
+            seen |= (1 << ca) | (1 << cb) | (1 << cc);
 
-        // Each face (axis, side) must hold two triangles whose missing corners are diagonally opposite.
-        Span<int> faceCount = stackalloc int[6];
-        Span<int> faceMissing = stackalloc int[6];
-        foreach (var (a, b, c) in piece)
-        {
-            int ca = corner[a], cb = corner[b], cc = corner[c];
+            // The face is the axis and side all three corners share.
             var face = -1;
             for (var k = 0; k < 3 && face < 0; k++)
             {
@@ -256,13 +235,13 @@ internal static class MeshShapes
                 return false;
             }
 
-            // The face's four corners share the face bit; the missing one is the xor of the other three.
+            // A face's four corners xor to zero, so the corner a triangle leaves out is the xor of its three. Two
+            // triangles cover the face only when the corners they leave out are diagonally opposite.
             var missing = ca ^ cb ^ cc;
             if (faceCount[face] == 1)
             {
-                var axisBit = 1 << (face / 2);
-                var differ = faceMissing[face] ^ missing;
-                if ((differ & ~axisBit & 7) != (7 & ~axisBit))
+                var free = 7 & ~(1 << (face / 2));
+                if (((faceMissing[face] ^ missing) & free) != free)
                 {
                     return false;
                 }
@@ -272,32 +251,57 @@ internal static class MeshShapes
             faceCount[face]++;
         }
 
+        if (seen != 0xFF)
+        {
+            return false;
+        }
+
         shape = ShapeFactory.Place(new BoxShape(size), (min + max) * 0.5f);
         return true;
     }
 
+    private static bool Corner(Vector3 p, Vector3 min, Vector3 max, float eps, out int code)
+    {
+        code = 0;
+        for (var k = 0; k < 3; k++)
+        {
+            var v = p[k];
+            if (MathF.Abs(v - max[k]) <= eps)
+            {
+                code |= 1 << k;
+            }
+            else if (MathF.Abs(v - min[k]) > eps)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>A small closed piece with every vertex on the inner side of every face: its hull is the piece.</summary>
-    private static bool TryConvex(List<Vector3> positions, List<(int A, int B, int C)> piece, out RigidBodyShape shape)
+    private static bool TryConvex(List<Vector3> positions, (int A, int B, int C)[] ids, List<int> members, out RigidBodyShape shape)
     {
         shape = null!;
-        if (piece.Count < 4 || piece.Count > MaxConvexTriangles)
+        if (members.Count < 4 || members.Count > MaxConvexTriangles)
         {
             return false;
         }
 
         var edges = new Dictionary<(int, int), int>();
-        var ids = new List<int>();
-        var idSet = new HashSet<int>();
-        foreach (var (a, b, c) in piece)
+        var corners = new List<int>();
+        var cornerSet = new HashSet<int>();
+        foreach (var i in members)
         {
+            var (a, b, c) = ids[i];
             AddEdge(edges, a, b);
             AddEdge(edges, b, c);
             AddEdge(edges, c, a);
             foreach (var id in (ReadOnlySpan<int>)[a, b, c])
             {
-                if (idSet.Add(id))
+                if (cornerSet.Add(id))
                 {
-                    ids.Add(id);
+                    corners.Add(id);
                 }
             }
         }
@@ -312,12 +316,13 @@ internal static class MeshShapes
 
         var anyOutside = false;
         var anyInside = false;
-        foreach (var (a, b, c) in piece)
+        foreach (var i in members)
         {
+            var (a, b, c) = ids[i];
             var pa = positions[a];
             var n = Vector3.Cross(positions[b] - pa, positions[c] - pa);
             var tolerance = 1e-4f * n.Length();
-            foreach (var id in ids)
+            foreach (var id in corners)
             {
                 var d = Vector3.Dot(positions[id] - pa, n);
                 anyOutside |= d > tolerance;
@@ -331,10 +336,10 @@ internal static class MeshShapes
 
         try
         {
-            var points = new JVector[ids.Count];
-            for (var i = 0; i < ids.Count; i++)
+            var points = new JVector[corners.Count];
+            for (var i = 0; i < corners.Count; i++)
             {
-                points[i] = positions[ids[i]];
+                points[i] = positions[corners[i]];
             }
 
             shape = new PointCloudShape(points);
@@ -380,4 +385,6 @@ internal static class MeshShapes
             }
         }
     }
+
+    private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C);
 }
