@@ -136,8 +136,8 @@ internal sealed class LitShader : IDisposable
                 // Darker close to the ground: contact shading without a shadow pass.
                 float ao = mix(aoParams.y, 1.0, clamp((fragPosition.y - aoParams.x) / aoParams.z, 0.0, 1.0));
                 vec3 h = normalize(normalize(toEye) - lightDir);
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
-                color = base.rgb * (ambient * ao + lightColor * diffuse * mix(1.0, ao, 0.4)) + lightColor * spec * ao;
+                float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
+                color = base.rgb * (ambient * ao + lightColor * diffuse * mix(1.0, ao, 0.4)) + lightColor * specular * ao;
             }
             color += emission.rgb;
             float fog = fogParams.z * clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
