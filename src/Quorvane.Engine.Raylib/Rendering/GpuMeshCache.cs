@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -13,18 +12,12 @@ internal static class GpuMeshCache
 {
     public const int MaxVerticesPerPart = MeshSplitter.MaxVertices16;
 
-    private static readonly ConditionalWeakTable<Mesh, Entry> Entries = new();
-    private static readonly List<(WeakReference<Mesh> Owner, Entry Entry)> Live = new();
+    private static readonly GpuResourceTable<Mesh, Entry> Table = new(() => new Entry { Version = int.MinValue }, Free);
 
     /// <summary>The uploaded parts of a mesh (empty for a mesh without triangles).</summary>
     public static IReadOnlyList<RlMesh> Get(Mesh mesh)
     {
-        if (!Entries.TryGetValue(mesh, out var entry))
-        {
-            entry = new Entry { Version = int.MinValue };
-            Entries.Add(mesh, entry);
-            Live.Add((new WeakReference<Mesh>(mesh), entry));
-        }
+        var entry = Table.Get(mesh);
 
         if (entry.Version != mesh.Version)
         {
@@ -37,31 +30,9 @@ internal static class GpuMeshCache
     }
 
     /// <summary>Frees GPU meshes whose engine mesh is gone.</summary>
-    public static void Collect()
-    {
-        for (var i = Live.Count - 1; i >= 0; i--)
-        {
-            if (!Live[i].Owner.TryGetTarget(out _))
-            {
-                Free(Live[i].Entry);
-                Live.RemoveAt(i);
-            }
-        }
-    }
+    public static void Collect() => Table.Collect();
 
-    public static void UnloadAll()
-    {
-        foreach (var (owner, entry) in Live)
-        {
-            Free(entry);
-            if (owner.TryGetTarget(out var m))
-            {
-                Entries.Remove(m);
-            }
-        }
-
-        Live.Clear();
-    }
+    public static void UnloadAll() => Table.UnloadAll();
 
     private static void Upload(Mesh mesh, Entry entry)
     {

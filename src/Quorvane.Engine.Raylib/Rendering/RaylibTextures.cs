@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlRectangle = Raylib_cs.Rectangle;
 
@@ -14,8 +13,7 @@ namespace Quorvane.Engine.RaylibBackend.Rendering;
 /// </remarks>
 public static class RaylibTextures
 {
-    private static readonly ConditionalWeakTable<Texture, Entry> Entries = new();
-    private static readonly List<(WeakReference<Texture> Owner, Entry Entry)> Live = new();
+    private static readonly GpuResourceTable<Texture, Entry> Table = new(() => new Entry { Version = -1 }, Free);
 
     /// <summary>The GPU texture of <paramref name="texture"/>; for a render texture, its colour buffer.</summary>
     /// <remarks>A render target's picture is stored bottom row first: draw it with <see cref="SourceRect"/>.</remarks>
@@ -60,44 +58,12 @@ public static class RaylibTextures
             : new RlRectangle(0, 0, texture.Width, texture.Height);
 
     /// <summary>Frees the GPU storage of textures nobody holds any more.</summary>
-    public static void Collect()
-    {
-        for (var i = Live.Count - 1; i >= 0; i--)
-        {
-            if (!Live[i].Owner.TryGetTarget(out _))
-            {
-                Free(Live[i].Entry);
-                Live.RemoveAt(i);
-            }
-        }
-    }
+    public static void Collect() => Table.Collect();
 
     /// <summary>Frees every GPU texture (window closing).</summary>
-    public static void UnloadAll()
-    {
-        foreach (var (owner, entry) in Live)
-        {
-            Free(entry);
-            if (owner.TryGetTarget(out var t))
-            {
-                Entries.Remove(t);
-            }
-        }
+    public static void UnloadAll() => Table.UnloadAll();
 
-        Live.Clear();
-    }
-
-    private static Entry EntryOf(Texture texture)
-    {
-        if (!Entries.TryGetValue(texture, out var entry))
-        {
-            entry = new Entry { Version = -1 };
-            Entries.Add(texture, entry);
-            Live.Add((new WeakReference<Texture>(texture), entry));
-        }
-
-        return entry;
-    }
+    private static Entry EntryOf(Texture texture) => Table.Get(texture);
 
     private static unsafe void Upload(Texture texture, Entry entry)
     {
