@@ -30,7 +30,7 @@ public class RacerCameraTests
         using var f = new RacerFixture();
         var (_, camera) = PlayerWithCamera(f);
         f.Host.Step();
-        var wall = Wall(new Vector3(0f, 2f, -2.5f), new Vector3(6f, 4f, 1f));
+        var wall = Wall(new Vector3(0f, 1.9f, -2.5f), new Vector3(6f, 3.8f, 1f));
 
         var elevations = new List<float>();
         for (var i = 0; i < 60; i++)
@@ -42,6 +42,7 @@ public class RacerCameraTests
 
         Assert.True(elevations[0] < camera.RestElevation + 15f, "the climb should be eased, not a jump");
         Assert.True(elevations[^1] > camera.RestElevation + 20f);
+        Assert.False(camera.IsHighView, "a wall this short is looked over from the boom");
         Assert.True(camera.Transform.Position.Y > 4f);
         Assert.True(camera.BoomLength > camera.FullBoomLength * 0.75f);
 
@@ -123,11 +124,154 @@ public class RacerCameraTests
         Assert.Equal(90f, Heading(camera), 0);
     }
 
-    private static (PlayerController Player, RacerCamera Camera) PlayerWithCamera(RacerFixture f)
+    [Theory]
+    [InlineData(1.75f, false)]
+    [InlineData(4.7f, true)]
+    [InlineData(6.2f, true)]
+    [InlineData(20f, false)]
+    public void The_wall_height_picks_the_view_from_above_the_wall_tops_or_from_the_boom(float height, bool high)
     {
-        var player = f.Racer("Ann", isBot: false, id: 1);
+        using var f = new RacerFixture();
+        Maze(Corridor, height);
+        var (_, camera) = PlayerWithCamera(f, CellPosition(1, 1));
+        f.Host.Step();
+
+        Assert.Equal(high, camera.IsHighView);
+        Assert.Equal(height, camera.WallTop, 2);
+        if (high)
+        {
+            Assert.True(camera.Transform.Position.Y > height + 1f);
+        }
+    }
+
+    [Fact]
+    public void Between_tall_walls_the_camera_rides_above_them_and_keeps_the_racer_in_sight_round_every_corner()
+    {
+        using var f = new RacerFixture();
+        const float height = 4.9f;
+        var walls = Maze(Corridor, height);
+        var path = CorridorPath();
+        var (player, camera) = PlayerWithCamera(f, path[0].Position);
+        var view = camera.GetComponent<Camera>()!;
+        player.Transform.Rotation = MathUtil.Euler(0f, path[0].Heading, 0f);
+        f.Host.Step();
+
+        var lastOffset = camera.Transform.Position - player.Transform.Position;
+        var offsets = new List<Vector3>();
+        var feetHidden = 0;
+        for (var i = 1; i < path.Count; i++)
+        {
+            player.Transform.Position = path[i].Position;
+            player.Transform.Rotation = MathUtil.Euler(0f, path[i].Heading, 0f);
+            f.Host.Step();
+
+            var eye = camera.Transform.Position;
+            var at = $"step {i}: racer at {player.Transform.Position}, camera at {eye}";
+            Assert.True(camera.IsHighView, at);
+            Assert.True(eye.Y > height + 1f, at);
+            Assert.All(walls, wall => Assert.False(Inside(eye, wall), at));
+            foreach (var part in new[] { 0.3f, 1.1f })
+            {
+                var onScreen = view.WorldToViewportPoint(player.Transform.Position + new Vector3(0f, part, 0f));
+                Assert.True(onScreen.Z > view.NearClipPlane && onScreen.X is > 0f and < 1f && onScreen.Y is > 0f and < 1f, $"{at}: racer at viewport {onScreen}");
+            }
+
+            // The head is never hidden; the feet only for the few frames the camera takes to move in over a wall.
+            Assert.False(Hidden(eye, player.Transform.Position + new Vector3(0f, 1.1f, 0f)), $"{at}: a wall hides the racer");
+            feetHidden = Hidden(eye, player.Transform.Position + new Vector3(0f, 0.3f, 0f)) ? feetHidden + 1 : 0;
+            Assert.True(feetHidden <= 6, $"{at}: a wall has hidden the racer's feet for {feetHidden} frames");
+
+            // Down at a steep angle and looking the racer's way.
+            var look = camera.Transform.Forward;
+            Assert.InRange(MathF.Asin(-look.Y) * MathUtil.Rad2Deg, 55f, 90f);
+            var offset = eye - player.Transform.Position;
+            offsets.Add(offset - lastOffset);
+            lastOffset = offset;
+        }
+
+        // No whip at the corners: the camera never leaps relative to the racer from one frame to the next.
+        Assert.All(offsets, step => Assert.True(step.Length() < 0.35f, $"the camera leapt {step.Length()}"));
+        Assert.Contains(offsets, step => step.Length() > 0.01f);
+    }
+
+    /// <summary>An S-shaped one-tile corridor: up from the bottom left, right along the middle, up again.</summary>
+    private static readonly string[] Corridor =
+    [
+        "#########",
+        "#######.#",
+        "#######.#",
+        "#######.#",
+        "#.......#",
+        "#.#######",
+        "#.#######",
+        "#.#######",
+        "#########",
+    ];
+
+    /// <summary>
+    /// The racer's way along <see cref="Corridor"/> at 4 units a second, turning sharply at each corner and
+    /// standing there a moment with its back to the wall, then spinning on the spot in the dead end.
+    /// </summary>
+    private static List<(Vector3 Position, float Heading)> CorridorPath()
+    {
+        var corners = new[] { CellPosition(1, 7), CellPosition(1, 4), CellPosition(7, 4), CellPosition(7, 1) };
+        var path = new List<(Vector3, float)>();
+        const float step = 4f / 60f;
+        for (var leg = 0; leg + 1 < corners.Length; leg++)
+        {
+            var from = corners[leg];
+            var to = corners[leg + 1];
+            var heading = MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathUtil.Rad2Deg;
+            for (var i = 0; leg > 0 && i < 30; i++)
+            {
+                path.Add((from, heading));
+            }
+
+            var length = Vector3.Distance(from, to);
+            for (var d = 0f; d < length; d += step)
+            {
+                path.Add((Vector3.Lerp(from, to, d / length), heading));
+            }
+        }
+
+        for (var i = 0; i < 120; i++)
+        {
+            path.Add((corners[^1], i * 4f));
+        }
+
+        return path;
+    }
+
+    /// <summary>The floor point of cell (column, row) of a picture, the top row lying farthest along +Z.</summary>
+    private static Vector3 CellPosition(int column, int row) => new(column, 0.05f, 8 - row);
+
+    private static List<BoxCollider> Maze(string[] rows, float height)
+    {
+        var walls = new List<BoxCollider>();
+        for (var row = 0; row < rows.Length; row++)
+        {
+            for (var column = 0; column < rows[row].Length; column++)
+            {
+                if (rows[row][column] == '#')
+                {
+                    var cell = CellPosition(column, row);
+                    walls.Add(Wall(new Vector3(cell.X, height / 2f, cell.Z), new Vector3(1f, height, 1f)));
+                }
+            }
+        }
+
+        return walls;
+    }
+
+    private static (PlayerController Player, RacerCamera Camera) PlayerWithCamera(RacerFixture f, Vector3? position = null)
+    {
+        var player = f.Racer("Ann", isBot: false, id: 1, position);
         var manager = player.Transform.Find("CharacterManager")!.SceneObject;
-        var camera = RacerFixture.Child(manager, "CharacterCamera").AddComponent<RacerCamera>();
+        var holder = RacerFixture.Child(manager, "CharacterCamera");
+        var view = holder.AddComponent<Camera>();
+        view.FieldOfView = 58f;
+        view.NearClipPlane = 0.2f;
+        var camera = holder.AddComponent<RacerCamera>();
         return (player, camera);
     }
 
@@ -139,6 +283,9 @@ public class RacerCameraTests
         box.Size = size;
         return box;
     }
+
+    private static bool Hidden(Vector3 eye, Vector3 point) =>
+        Physics.Raycast(eye, Vector3.Normalize(point - eye), Vector3.Distance(eye, point), 1 << WallLayer);
 
     private static bool Inside(Vector3 point, BoxCollider wall)
     {
