@@ -12,34 +12,23 @@ public static class HeadAttachments
 {
     /// <summary>Centre of the head the pieces are built round, below the crown.</summary>
     private static readonly Vector3 HeadCenter = new(0f, -0.25f, 0f);
-    private static readonly Dictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
-    private static readonly List<ObjectTemplate> Ordered = new();
 
-    static HeadAttachments()
-    {
-        Add("Cap", BuildCap);
-        Add("Bow", BuildBow);
-        Add("Headphones", BuildHeadphones);
-        Add("Crown", BuildCrown);
-        Add("Horns", BuildHorns);
-        Add("Halo", BuildHalo);
-        Add("Antenna", BuildAntenna);
-        Add("TopHat", BuildTopHat);
-        Add("PartyHat", BuildPartyHat);
-    }
+    private static readonly AttachmentCatalog Catalog = new AttachmentCatalog()
+        .Add("Cap", BuildCap)
+        .Add("Bow", BuildBow)
+        .Add("Headphones", BuildHeadphones)
+        .Add("Crown", BuildCrown)
+        .Add("Horns", BuildHorns)
+        .Add("Halo", BuildHalo)
+        .Add("Antenna", BuildAntenna)
+        .Add("TopHat", BuildTopHat)
+        .Add("PartyHat", BuildPartyHat);
 
     /// <summary>Every head attachment, in a fixed order.</summary>
-    public static IReadOnlyList<ObjectTemplate> All => Ordered;
+    public static IReadOnlyList<ObjectTemplate> All => Catalog.All;
 
     /// <summary>The attachment named <paramref name="name"/>, or null.</summary>
-    public static ObjectTemplate? Find(string name) => Templates.GetValueOrDefault(name);
-
-    private static void Add(string name, Action<SceneObject> build)
-    {
-        var template = new ObjectTemplate(name, build);
-        Templates.Add(name, template);
-        Ordered.Add(template);
-    }
+    public static ObjectTemplate? Find(string name) => Catalog.Find(name);
 
     private static void Draw(SceneObject obj, Mesh mesh, Material? material = null)
     {

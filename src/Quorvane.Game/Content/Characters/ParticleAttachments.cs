@@ -9,29 +9,17 @@ namespace Quorvane.Game.Content.Characters;
 /// </summary>
 public static class ParticleAttachments
 {
-    private static readonly Dictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
-    private static readonly List<ObjectTemplate> Ordered = new();
-
-    static ParticleAttachments()
-    {
-        Add("SparkleTrail", BuildSparkles);
-        Add("HeartTrail", BuildHearts);
-        Add("FlameTrail", BuildFlames);
-        Add("BubbleTrail", BuildBubbles);
-    }
+    private static readonly AttachmentCatalog Catalog = new AttachmentCatalog()
+        .Add("SparkleTrail", BuildSparkles)
+        .Add("HeartTrail", BuildHearts)
+        .Add("FlameTrail", BuildFlames)
+        .Add("BubbleTrail", BuildBubbles);
 
     /// <summary>Every particle attachment, in a fixed order.</summary>
-    public static IReadOnlyList<ObjectTemplate> All => Ordered;
+    public static IReadOnlyList<ObjectTemplate> All => Catalog.All;
 
     /// <summary>The attachment named <paramref name="name"/>, or null.</summary>
-    public static ObjectTemplate? Find(string name) => Templates.GetValueOrDefault(name);
-
-    private static void Add(string name, Action<SceneObject> build)
-    {
-        var template = new ObjectTemplate(name, build);
-        Templates.Add(name, template);
-        Ordered.Add(template);
-    }
+    public static ObjectTemplate? Find(string name) => Catalog.Find(name);
 
     private static ParticleSystem Trail(SceneObject root, Vector3 at)
     {
