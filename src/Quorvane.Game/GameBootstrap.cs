@@ -1,7 +1,6 @@
 using Quorvane.Engine;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
-using Quorvane.Game.Level;
 
 namespace Quorvane.Game;
 

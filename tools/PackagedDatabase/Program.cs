@@ -15,6 +15,7 @@ var temporary = output + ".tmp";
 File.Delete(temporary);
 
 using (var connection = new SQLiteConnection(temporary, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create))
+using Quorvane.Game.Core;
 {
     TableSchema.CreateTable<UserInfo>(connection);
     TableSchema.CreateTable<Character>(connection);

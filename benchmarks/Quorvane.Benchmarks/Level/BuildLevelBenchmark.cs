@@ -5,7 +5,6 @@ using Quorvane.Engine.Hosting;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
 using Quorvane.Game.Level;
-using Quorvane.Game.Persistence;
 using Quorvane.Game.Race;
 
 namespace Quorvane.Benchmarks.Level;
@@ -52,6 +51,7 @@ public class BuildLevelBenchmark
         _generator.gameController = controller;
         _generator.navMeshSurface = surface;
         _generator.colorMappings = RaceScene.LoadColorMappings();
+        _generator.CharacterModels = RaceScene.LoadCharacters();
         _generator.map = _picture;
     }
 

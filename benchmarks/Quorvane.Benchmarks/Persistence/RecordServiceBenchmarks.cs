@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Quorvane.Game.Core;
 using Quorvane.Game.Persistence;
 
 namespace Quorvane.Benchmarks.Persistence;

@@ -6,7 +6,6 @@ using Quorvane.Game;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 using Quorvane.Game.Level;
-using Quorvane.Game.Persistence;
 
 namespace Quorvane.Benchmarks.Race;
 

@@ -4,7 +4,6 @@ using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
-using Quorvane.Game.Level;
 using Quorvane.Game.Persistence;
 using Quorvane.Game.Racers;
 

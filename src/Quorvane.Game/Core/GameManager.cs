@@ -1,6 +1,3 @@
-using Quorvane.Game.Persistence;
-using Quorvane.Game.Racers;
-using Quorvane.Game.Services;
 
 namespace Quorvane.Game.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Level;
 
@@ -69,7 +70,7 @@ public class BallController : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.SceneObject.CompareTag("Ground") || collision.ContactCount == 0)
+        if (collision.SceneObject.CompareTag(GameNames.Tags.Ground) || collision.ContactCount == 0)
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Game.Racers;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Level;
 
@@ -128,7 +129,7 @@ public partial class LevelGenerator
             return null;
         }
 
-        return racer.Transform.Find("CharacterManager/NavMeshAgent")?.SceneObject.GetComponent<NavDestination>();
+        return racer.Transform.Find(GameNames.Racer.BrainPath)?.SceneObject.GetComponent<NavDestination>();
     }
 
     private void SetCountText(int count)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvane.Engine;
-using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 using Quorvane.Game.Race;
 using Quorvane.Game.Racers;
@@ -25,8 +24,8 @@ public partial class LevelGenerator
     public List<PlayerController> _playerControllers = new();
 
     /// <summary>
-    /// The characters racers are drawn from (the store's catalogue); the shipped catalogue is read when the scene
-    /// sets none.
+    /// The characters racers are drawn from (the store's catalogue), set by the scene; without it only the
+    /// player's chosen character races.
     /// </summary>
     public List<CharacterModel>? CharacterModels;
 
@@ -72,7 +71,7 @@ public partial class LevelGenerator
         BotNavDestinations = new List<NavDestination>();
         GameManager.PlayerModels = new List<PlayerModel>();
         _playerControllers = new List<PlayerController>();
-        var characters = CharacterModels ??= LoadCharacters();
+        var characters = CharacterModels ??= GameManager.CharacterModel is { } chosen ? [chosen] : [];
 
         var firstWay = ReferenceStart();
         var ways = (gameController?.TrueWays ?? new List<SceneObject>())
@@ -101,7 +100,7 @@ public partial class LevelGenerator
             var racer = template.Instantiate(position, Quaternion.Identity, Transform);
             racer.Transform.LookAt(StartFacingTarget, Vector3.UnitY);
 
-            var manager = racer.Transform.Find(RacerTemplates.ManagerName);
+            var manager = racer.Transform.Find(GameNames.Racer.CharacterManager);
             var controller = racer.GetComponent<PlayerController>();
             if (controller is not null)
             {
@@ -124,7 +123,7 @@ public partial class LevelGenerator
 
         scoreController?.SceneObject.SendMessage("GenerateLists");
         StartCoroutine(StartPlayer());
-        SceneObject.Find("CanvasLoadingScene")?.SendMessage("Finish");
+        SceneObject.Find(GameNames.Objects.CanvasLoadingScene)?.SendMessage("Finish");
         GameManager.HasGameReady = true;
     }
 
@@ -200,14 +199,14 @@ public partial class LevelGenerator
             characterController.Enabled = false;
         }
 
-        manager?.Find("CharacterCamera")?.SceneObject.SetActive(false);
-        if (manager?.Find("CanvasJoystick")?.SceneObject.GetComponent<Engine.UI.Canvas>() is { } joystickCanvas)
+        manager?.Find(GameNames.Racer.CharacterCamera)?.SceneObject.SetActive(false);
+        if (manager?.Find(GameNames.Racer.CanvasJoystick)?.SceneObject.GetComponent<Engine.UI.Canvas>() is { } joystickCanvas)
         {
             joystickCanvas.Enabled = false;
         }
 
-        manager?.Find("ThrowAndCatchController/TargetPosition/Canvas")?.SceneObject.SetActive(false);
-        if (manager?.Find("NavMeshAgent")?.SceneObject.GetComponent<NavDestination>() is { } brain)
+        manager?.Find(GameNames.Racer.ThrowCounterCanvasPath)?.SceneObject.SetActive(false);
+        if (manager?.Find(GameNames.Racer.NavMeshAgent)?.SceneObject.GetComponent<NavDestination>() is { } brain)
         {
             BotNavDestinations.Add(brain);
         }
@@ -217,7 +216,7 @@ public partial class LevelGenerator
             HoldAgentAt(agent, position);
         }
 
-        RacerTemplates.SetMiniMapColor(racer, BotMarkerColor);
+        SetMiniMapColor(racer, BotMarkerColor);
         usedObjs.UsedCharacterModelIds.Add(character.CharacterId);
         GameController.SetAttributes(racer, character, RaceClothes);
     }
@@ -234,12 +233,12 @@ public partial class LevelGenerator
         var name = GameManager.UserInfo?.UserName ?? string.Empty;
         racer.Name = name;
         model.Name = name;
-        RacerTemplates.SetMiniMapColor(racer, PlayerMarkerColor);
+        SetMiniMapColor(racer, PlayerMarkerColor);
 
         // Autoplay keeps the brain: the countdown's go hands the racer to it (see StartAutoplay).
         if (!Autoplay)
         {
-            manager?.Find("NavMeshAgent")?.SceneObject.SetActive(false);
+            manager?.Find(GameNames.Racer.NavMeshAgent)?.SceneObject.SetActive(false);
         }
 
         if (racer.GetComponent<NavigationAgent>() is { } agent)
@@ -281,16 +280,12 @@ public partial class LevelGenerator
         }
     }
 
-    private static List<CharacterModel> LoadCharacters()
+    /// <summary>Colours a racer's mini-map marker (its own copy of the marker material).</summary>
+    public static void SetMiniMapColor(SceneObject racer, Color color)
     {
-        try
+        if (racer.Transform.Find(GameNames.Racer.MiniMapPath)?.SceneObject.GetComponent<MeshRenderer>() is { } renderer)
         {
-            return CharacterCatalogue.LoadDefault().ToList();
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Log.Error($"The character catalogue could not be read: {ex.Message}");
-            return GameManager.CharacterModel is { } chosen ? [chosen] : [];
+            renderer.Material.Color = color;
         }
     }
 }

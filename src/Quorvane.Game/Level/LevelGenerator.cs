@@ -30,7 +30,7 @@ public partial class LevelGenerator : Behaviour
     internal const float HighWallFactor = 3.5f;
 
     /// <summary>The description of the kind whose tile is laid under every other walkable cell.</summary>
-    public const string FloorDescription = "Ground";
+    public const string FloorDescription = GameNames.Kinds.Ground;
 
     /// <summary>The picture path, formatted with the level number.</summary>
     public const string LevelPicturePath = "Levels/level_{0}";
@@ -148,7 +148,7 @@ public partial class LevelGenerator : Behaviour
     internal bool StartUp()
     {
         GameLayers.Define();
-        gameController ??= SceneObject.Find("GameController")?.GetComponent<GameController>();
+        gameController ??= SceneObject.Find(GameNames.Objects.GameController)?.GetComponent<GameController>();
         if (gameController is not null)
         {
             gameController.TrueWays = new List<SceneObject>();
@@ -236,7 +236,7 @@ public partial class LevelGenerator : Behaviour
         var level = GameManager.GameLevel?.Level ?? 0;
         if (level < entry.MinLevel)
         {
-            entry = FirstDescribed("Coin");
+            entry = FirstDescribed(GameNames.Kinds.Coin);
             if (entry is null)
             {
                 return;
@@ -249,12 +249,12 @@ public partial class LevelGenerator : Behaviour
             return;
         }
 
-        if (entry.Description is "throwFront" or "trowBack")
+        if (entry.Description is GameNames.Kinds.ThrowFront or GameNames.Kinds.ThrowBack)
         {
             IsHighWall = true;
         }
 
-        if (instance.CompareTag("TrueWay"))
+        if (instance.CompareTag(GameNames.Tags.TrueWay))
         {
             if (entry.SelectedMaterial is { } marker && instance.Transform.ChildCount > 2 &&
                 instance.Transform.GetChild(2).SceneObject.GetComponent<MeshRenderer>() is { } markerRenderer)
@@ -267,18 +267,18 @@ public partial class LevelGenerator : Behaviour
             instance.SetActive(false);
         }
 
-        if (instance.CompareTag("Start"))
+        if (instance.CompareTag(GameNames.Tags.Start))
         {
             usedObjs.AvailableStartPositons.Add(instance.Transform.Position);
         }
 
-        if (instance.CompareTag("Finish") && usedObjs.Finish == Vector3.Zero)
+        if (instance.CompareTag(GameNames.Tags.Finish) && usedObjs.Finish == Vector3.Zero)
         {
             ReferanceFinishPostion = instance.Transform.Position;
             usedObjs.Finish = new Vector3(x, 0f, y);
         }
 
-        if (entry.Description == "Wall")
+        if (entry.Description == GameNames.Kinds.Wall)
         {
             if (LocalScale > WallScaleLimit)
             {
@@ -294,7 +294,7 @@ public partial class LevelGenerator : Behaviour
             }
         }
 
-        if (level <= 3 && instance.CompareTag("CathAndThrowObj") && TutorialHandParticleEffect is not null)
+        if (level <= 3 && instance.CompareTag(GameNames.Tags.CatchAndThrowObj) && TutorialHandParticleEffect is not null)
         {
             var hand = TutorialHandParticleEffect.Instantiate(instance.Transform.Position + TutorialHandOffset);
             hand.Transform.SetParent(instance.Transform, worldPositionStays: true);
@@ -303,7 +303,7 @@ public partial class LevelGenerator : Behaviour
 
         // The pictures draw only plain floor as ground; every other walkable cell gets its floor here, because
         // what stands on it (coins, caught objects, the hidden true way) goes away during a race.
-        if (entry.Description != "Wall" && FirstDescribed(FloorDescription) is { } floor && floor != entry)
+        if (entry.Description != GameNames.Kinds.Wall && FirstDescribed(FloorDescription) is { } floor && floor != entry)
         {
             PlaceTile(floor, x, y);
         }
@@ -312,7 +312,7 @@ public partial class LevelGenerator : Behaviour
     /// <summary>Bakes the navigation data, then merges the wall pages one per 0.01-second step.</summary>
     public IEnumerator GenerateLevelAfter()
     {
-        var wall = FirstDescribed("Wall")!;
+        var wall = FirstDescribed(GameNames.Kinds.Wall)!;
         BakeNavigation();
         var pages = (WallMess.Count / WallPageSize) + 1;
         for (var page = 0; page < pages; page++)
@@ -333,7 +333,7 @@ public partial class LevelGenerator : Behaviour
         var merged = new SceneObject(string.Format("WallMesh-{0}", page))
         {
             Layer = GameLayers.BothMaps,
-            Tag = "Wall",
+            Tag = GameNames.Kinds.Wall,
         };
         merged.Transform.SetParent(wall.BaseObject ?? Transform, worldPositionStays: true);
 
@@ -434,7 +434,7 @@ public partial class LevelGenerator : Behaviour
 
     private bool HasWallKind()
     {
-        if (FirstDescribed("Wall") is not null)
+        if (FirstDescribed(GameNames.Kinds.Wall) is not null)
         {
             return true;
         }

@@ -1,4 +1,5 @@
 using Quorvane.Engine;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Level;
 
@@ -7,7 +8,7 @@ public class WallController : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Coin") || other.CompareTag("Feature"))
+        if (other.CompareTag(GameNames.Tags.Coin) || other.CompareTag(GameNames.Tags.Feature))
         {
             Destroy(other.SceneObject);
         }

@@ -1,4 +1,5 @@
 using Quorvane.Engine;
+using Quorvane.Game.Core;
 using SQLite;
 
 namespace Quorvane.Game.Persistence;

@@ -1,3 +1,5 @@
+using Quorvane.Game.Core;
+
 namespace Quorvane.Game.Persistence;
 
 /// <summary>The player's profile.</summary>

@@ -1,3 +1,5 @@
+using Quorvane.Game.Core;
+
 namespace Quorvane.Game.Persistence;
 
 /// <summary>The stored flags, one row per key.</summary>

@@ -1,5 +1,4 @@
 using Quorvane.Engine;
-using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Race;
@@ -33,7 +32,7 @@ public partial class GameController
             switch (item.clothesType)
             {
                 case ClothesType.ParticleEffect:
-                    if (root.Find(FigureJoints.Attributes) is { } attributes)
+                    if (root.Find(GameNames.Racer.Attributes) is { } attributes)
                     {
                         foreach (var template in item.EklentiObjeleri ?? [])
                         {
@@ -43,7 +42,7 @@ public partial class GameController
 
                     break;
                 case ClothesType.Head:
-                    if (root.Find(FigureJoints.Head) is { } head)
+                    if (root.Find(GameNames.Racer.Head) is { } head)
                     {
                         foreach (var template in item.EklentiObjeleri ?? [])
                         {

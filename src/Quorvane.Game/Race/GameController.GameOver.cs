@@ -1,6 +1,5 @@
 using Quorvane.Engine;
 using Quorvane.Game.Core;
-using Quorvane.Game.Racers;
 
 namespace Quorvane.Game.Race;
 
@@ -15,12 +14,5 @@ public partial class GameController
     {
         Log.Info("GameOver(PlayerModel PlayerInfo)");
         GameManager.IsGameOver = true;
-        foreach (var racer in FindObjectsOfType<PlayerController>())
-        {
-            if (racer.PlayerInfo == PlayerInfo)
-            {
-                racer.StopAIPlayer();
-            }
-        }
     }
 }

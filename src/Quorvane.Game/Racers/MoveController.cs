@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Racers;
 
@@ -30,7 +31,7 @@ public class MoveController : Behaviour
 
     /// <summary>The bot brain on "CharacterManager"/"NavMeshAgent", looked up once.</summary>
     public NavDestination? navDestination =>
-        mynavDestination ??= Transform.Find("CharacterManager/NavMeshAgent")?.SceneObject.GetComponent<NavDestination>();
+        mynavDestination ??= Transform.Find(GameNames.Racer.BrainPath)?.SceneObject.GetComponent<NavDestination>();
 
     private CharacterController? Controller => characterController ??= GetComponent<CharacterController>();
 

@@ -6,7 +6,7 @@ namespace Quorvane.Game.Racers;
 public partial class NavDestination
 {
     /// <summary>Tag of every racer root.</summary>
-    private const string RacerTag = "Player";
+    private const string RacerTag = GameNames.Tags.Player;
 
     /// <summary>
     /// Something entered the sensing volume: a power-up is noted for this bot, a coin is claimed by the first bot
@@ -22,14 +22,14 @@ public partial class NavDestination
         var sensed = other.SceneObject;
         switch (sensed.Tag)
         {
-            case "Feature":
+            case GameNames.Tags.Feature:
                 if (ClaimList.Find(sensed, playerModel.Id) is null)
                 {
                     ClaimList.AddSensed(sensed, playerModel.Id);
                 }
 
                 break;
-            case "Coin":
+            case GameNames.Tags.Coin:
                 if (!ClaimList.HasAny(sensed))
                 {
                     ClaimList.AddSensed(sensed, playerModel.Id);
@@ -52,8 +52,8 @@ public partial class NavDestination
         }
 
         var tag = sensed.Tag;
-        var pickUp = tag is "Feature" or "Coin";
-        var catchable = tag == "CathAndThrowObj" && HasCatcher() && !CatchControl();
+        var pickUp = tag is GameNames.Tags.Feature or GameNames.Tags.Coin;
+        var catchable = tag == GameNames.Tags.CatchAndThrowObj && HasCatcher() && !CatchControl();
         if (pickUp || catchable)
         {
             if (catchable && !BootIsReadyCatch)
@@ -105,12 +105,12 @@ public partial class NavDestination
             }
 
             var tag = record.Tag ?? string.Empty;
-            if (record.PlayerModelId == me && record.IsDisabled && tag.Contains("Feature", StringComparison.Ordinal))
+            if (record.PlayerModelId == me && record.IsDisabled && tag.Contains(GameNames.Tags.Feature, StringComparison.Ordinal))
             {
                 return true;
             }
 
-            if (record.PlayerModelId != me && tag.Contains("Coin", StringComparison.Ordinal))
+            if (record.PlayerModelId != me && tag.Contains(GameNames.Tags.Coin, StringComparison.Ordinal))
             {
                 return true;
             }

@@ -69,8 +69,8 @@ public partial class NavDestination : Behaviour, IPlayer
         IsStartPlayer = true;
         IsReadyThrow = false;
         StartCoroutine(CatchReadyObj());
-        targets = [.. SceneObject.FindAllWithTag("Coin"), .. SceneObject.FindAllWithTag("Feature")];
-        FinishTarget = [.. SceneObject.FindAllWithTag("Finish")];
+        targets = [.. SceneObject.FindAllWithTag(GameNames.Tags.Coin), .. SceneObject.FindAllWithTag(GameNames.Tags.Feature)];
+        FinishTarget = [.. SceneObject.FindAllWithTag(GameNames.Tags.Finish)];
     }
 
     /// <summary>

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Game.Core;
-using Quorvane.Game.Features;
 
 namespace Quorvane.Game.Racers;
 
@@ -78,12 +77,12 @@ public partial class PlayerController
     public void IgnoreColliders(Collider other)
     {
         var touched = other.SceneObject;
-        if (touched.Name == "ThrowAndCatchController" && OwnBodyCollider() is { } own)
+        if (touched.Name == GameNames.Racer.ThrowAndCatchController && OwnBodyCollider() is { } own)
         {
             Physics.IgnoreCollision(other, own);
         }
 
-        if (touched.Name != "Plane")
+        if (touched.Name != GameNames.Objects.Plane)
         {
             Colliders(touched);
         }
@@ -99,46 +98,46 @@ public partial class PlayerController
 
         switch (touched.Tag)
         {
-            case "Wall":
+            case GameNames.Tags.Wall:
                 ApplyClaimRule(touched);
                 break;
-            case "Axe":
+            case GameNames.Tags.Axe:
                 KnockDown(EnumAnimations.FALL);
                 break;
-            case "Enemy" when touched.Name == "LightningEfffect":
+            case GameNames.Tags.Enemy when touched.Name == GameNames.Racer.LightningEffect:
                 StartCoroutine(SlowSpeed());
                 break;
-            case "Enemy":
+            case GameNames.Tags.Enemy:
                 touched.GetComponent<IObject>()?.TouchObject();
                 KnockDown(EnumAnimations.FALL);
                 break;
-            case "Feature":
+            case GameNames.Tags.Feature:
                 if (ApplyClaimRule(touched))
                 {
                     TakeFeature(touched);
                 }
 
                 break;
-            case "Coin":
+            case GameNames.Tags.Coin:
                 TakeCoin(touched);
                 break;
-            case "ThrowBack":
+            case GameNames.Tags.ThrowBack:
                 ThrownBy(touched, -1);
                 break;
-            case "ThrowFront":
+            case GameNames.Tags.ThrowFront:
                 ThrownBy(touched, 1);
                 break;
-            case "Ball":
+            case GameNames.Tags.Ball:
                 StartCoroutine(SlowSpeed());
                 break;
-            case "camur":
+            case GameNames.Tags.Mud:
                 Log.Info("Camurr");
                 StartCoroutine(SlowSpeed());
                 break;
-            case "Finish":
+            case GameNames.Tags.Finish:
                 Finish();
                 break;
-            case "CathAndThrowObj":
+            case GameNames.Tags.CatchAndThrowObj:
                 if (touched.GetComponent<RigidBody>() is { } body && body.Velocity.Length() > KnockDownSpeed)
                 {
                     KnockDown(EnumAnimations.THROWOBJECTFALL);

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Quorvane.Game.Features;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Racers;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Core;
-using Quorvane.Game.Features;
 using Quorvane.Game.Race;
 
 namespace Quorvane.Game.Racers;
@@ -19,7 +18,7 @@ namespace Quorvane.Game.Racers;
 /// </remarks>
 public partial class PlayerController : Behaviour, IPlayer
 {
-    private const string CharacterManager = "CharacterManager";
+    private const string CharacterManager = GameNames.Racer.CharacterManager;
 
     public GameController? gameController;
 
@@ -130,8 +129,8 @@ public partial class PlayerController : Behaviour, IPlayer
     {
         rb = GetComponent<RigidBody>();
         MoveStatus = EnumMoveSpeed.NORMALMOVESPEED;
-        gameController = SceneObject.Find("GameController")?.GetComponent<GameController>();
-        scoreController = SceneObject.Find("ScoreController")?.GetComponent<ScoreController>();
+        gameController = SceneObject.Find(GameNames.Objects.GameController)?.GetComponent<GameController>();
+        scoreController = SceneObject.Find(GameNames.Objects.ScoreController)?.GetComponent<ScoreController>();
         animator = GetComponent<Animator>();
         moveController = GetComponent<MoveController>();
         if (moveController is not null)
@@ -139,32 +138,32 @@ public partial class PlayerController : Behaviour, IPlayer
             moveController.IsBot = IsBot;
         }
 
-        if (SceneObject.FindWithTag("Finish") is { } finish)
+        if (SceneObject.FindWithTag(GameNames.Tags.Finish) is { } finish)
         {
             FinishPoint = finish.Transform.Position;
         }
 
         featureButtonsObj = new List<SceneObject>();
-        foreach (var name in new[] { "lightingButton", "MineButton", "SpeedButton", "TrueWayButton" })
+        foreach (var name in GameNames.Racer.CollectedButtons)
         {
-            if (Part("CanvasJoystick/SkilButtonGroup/" + name) is { } button)
+            if (Part(GameNames.Racer.ButtonGroupPath + "/" + name) is { } button)
             {
                 featureButtonsObj.Add(button);
             }
         }
 
-        ShieldObj = Part("attributes/Shield");
-        FallAnimation = Part("attributes/StunnedCirclingStars");
-        variableJoystick = Part("CanvasJoystick/Joystick")?.GetComponent<Joystick>();
-        AnimationAudioSource = Part("Enemies")?.GetComponent<AudioSource>();
-        LightingObj = Part("Enemies/LightningEfffect");
+        ShieldObj = Part(GameNames.Racer.ShieldPath);
+        FallAnimation = Part(GameNames.Racer.StunnedStarsPath);
+        variableJoystick = Part(GameNames.Racer.JoystickPath)?.GetComponent<Joystick>();
+        AnimationAudioSource = Part(GameNames.Racer.Enemies)?.GetComponent<AudioSource>();
+        LightingObj = Part(GameNames.Racer.LightningPath);
         if ((LightingObj?.GetComponent<ParticleSystem>() ?? LightingObj?.GetComponentInChildren<ParticleSystem>(includeInactive: true)) is { } lightning)
         {
             lightning.SimulationSpace = ParticleSimulationSpace.Local;
         }
 
-        Happies = Children("Emojies/Happies");
-        Saad = Children("Emojies/Saad");
+        Happies = Children(GameNames.Racer.HappiesPath);
+        Saad = Children(GameNames.Racer.SaadPath);
 
         featureButtons = new List<IFeatureButton>();
         foreach (var button in featureButtonsObj)

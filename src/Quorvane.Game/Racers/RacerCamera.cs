@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
-using Quorvane.Game.Level;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Racers;
 
@@ -304,7 +304,7 @@ public class RacerCamera : Behaviour
         _nextWallCheck = WallCheckInterval;
         var top = float.NegativeInfinity;
         var bottom = float.PositiveInfinity;
-        foreach (var wall in SceneObject.FindAllWithTag("Wall"))
+        foreach (var wall in SceneObject.FindAllWithTag(GameNames.Tags.Wall))
         {
             if (!Layers.Contains(ObstacleMask, wall.Layer))
             {

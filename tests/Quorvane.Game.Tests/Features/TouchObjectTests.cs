@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
+using Quorvane.Engine;
+using Quorvane.Game.Core;
 using Quorvane.Game.Features;
 
 namespace Quorvane.Game.Tests.Features;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Game.Content.Materials;
-using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 using Quorvane.Game.Persistence;

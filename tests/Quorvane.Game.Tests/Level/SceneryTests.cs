@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvane.Engine;
-using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Tests.Level;

@@ -1,3 +1,4 @@
+using Quorvane.Game.Core;
 using Quorvane.Game.Persistence;
 
 namespace Quorvane.Game.Tests.Persistence;

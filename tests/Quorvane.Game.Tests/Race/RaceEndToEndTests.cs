@@ -3,7 +3,6 @@ using Quorvane.Engine.Hosting;
 using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 using Quorvane.Game.Persistence;
-using Quorvane.Game.Race;
 
 namespace Quorvane.Game.Tests.Race;
 

@@ -1,6 +1,6 @@
-using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
-using Quorvane.Game.Race;
+using Quorvane.Engine;
+using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Tests.Race;
 

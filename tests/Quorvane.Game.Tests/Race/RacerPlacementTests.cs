@@ -33,7 +33,7 @@ public sealed class RacerPlacementTests
     [InlineData(199, 5)]
     public void The_racer_count_follows_the_first_rule_that_fits(int level, int racers)
     {
-        GameManager.GameLevel = new Quorvane.Game.Persistence.GameLevel { Level = level };
+        GameManager.GameLevel = new Quorvane.Game.Core.GameLevel { Level = level };
         try
         {
             Assert.Equal(racers, new LevelGenerator().GetPlayerCount());

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Game.Core;
-using Quorvane.Game.Persistence;
 using Quorvane.Game.Racers;
 using Quorvane.Game.Tests.Race;
 

@@ -3,7 +3,6 @@ using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Core;
-using Quorvane.Game.Persistence;
 using Quorvane.Game.Race;
 using Quorvane.Game.Racers;
 

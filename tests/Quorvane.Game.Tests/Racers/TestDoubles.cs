@@ -1,6 +1,6 @@
 using System.Collections;
 using Quorvane.Engine;
-using Quorvane.Game.Features;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Tests.Racers;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Game.Race;
 
 namespace Quorvane.Game.Content.Characters;
 

@@ -1,3 +1,5 @@
+using Quorvane.Game.Core;
+
 namespace Quorvane.Game.Content.Characters;
 
 /// <summary>Names of the figure's joints (the usual rig names, so the head slot reads "mixamorig:Head").</summary>
@@ -9,10 +11,10 @@ public static class FigureJoints
     public const string Hips = "mixamorig:Hips";
 
     /// <summary>The head, a direct child of the figure's root; one child per head attachment.</summary>
-    public const string Head = "mixamorig:Head";
+    public const string Head = GameNames.Racer.Head;
 
     /// <summary>Direct child of the root that receives particle attachments.</summary>
-    public const string Attributes = "attributes";
+    public const string Attributes = GameNames.Racer.Attributes;
 
     public const string LeftArm = "mixamorig:LeftArm";
     public const string LeftForeArm = "mixamorig:LeftForeArm";

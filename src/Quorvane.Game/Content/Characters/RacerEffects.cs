@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Characters;
 
@@ -37,13 +38,13 @@ public static class RacerEffects
     public static SceneObject BuildEmojies(Transform manager)
     {
         var root = Child(manager, "Emojies", new Vector3(0f, 1.85f, 0f));
-        var happies = Child(root.Transform, "Happies", Vector3.Zero);
+        var happies = Child(root.Transform, GameNames.Racer.Happies, Vector3.Zero);
         foreach (var name in EffectTextures.HappyEmojis)
         {
             Emoji(happies.Transform, name);
         }
 
-        var sad = Child(root.Transform, "Saad", Vector3.Zero);
+        var sad = Child(root.Transform, GameNames.Racer.Saad, Vector3.Zero);
         foreach (var name in EffectTextures.SadEmojis)
         {
             Emoji(sad.Transform, name);
@@ -55,13 +56,13 @@ public static class RacerEffects
     /// <summary>"Enemies": the animation sound source, and the hidden "LightningEfffect" (tag "Enemy").</summary>
     public static SceneObject BuildEnemies(Transform manager)
     {
-        var root = Child(manager, "Enemies", new Vector3(0f, 0.8f, 0f));
+        var root = Child(manager, GameNames.Racer.Enemies, new Vector3(0f, 0.8f, 0f));
         var audio = root.AddComponent<AudioSource>();
         audio.PlayOnAwake = false;
 
         // Bolts fall from a small thundercloud onto the head for about a second, then the effect ends itself.
-        var lightning = Child(root.Transform, "LightningEfffect", new Vector3(0f, 1.0f, 0f));
-        lightning.Tag = "Enemy";
+        var lightning = Child(root.Transform, GameNames.Racer.LightningEffect, new Vector3(0f, 1.0f, 0f));
+        lightning.Tag = GameNames.Tags.Enemy;
         var ps = lightning.AddComponent<ParticleSystem>();
         ps.Texture = EffectTextures.Bolt;
         ps.Additive = true;
@@ -101,7 +102,7 @@ public static class RacerEffects
     {
         var root = Child(manager, "attributes", Vector3.Zero);
 
-        var shield = Child(root.Transform, "Shield", new Vector3(0f, 0.62f, 0f));
+        var shield = Child(root.Transform, GameNames.Racer.Shield, new Vector3(0f, 0.62f, 0f));
         shield.AddComponent<MeshFilter>().SharedMesh = FigureMeshes.Ball("Shield Bubble", 0.74f, Vector3.Zero, Vector3.One, 24, 16);
         shield.AddComponent<MeshRenderer>().SharedMaterial = FigurePalette.Transparent("Shield", new Color(0.45f, 0.85f, 1f, 0.28f));
         var rim = Child(shield.Transform, "Rim", Vector3.Zero);
@@ -112,7 +113,7 @@ public static class RacerEffects
         spin.Pulse = 0.03f;
         shield.SetActive(false);
 
-        var stars = Child(root.Transform, "StunnedCirclingStars", new Vector3(0f, 1.35f, 0f));
+        var stars = Child(root.Transform, GameNames.Racer.StunnedCirclingStars, new Vector3(0f, 1.35f, 0f));
         stars.AddComponent<CirclingStars>();
         var hide = stars.AddComponent<PopAndHide>();
         hide.Lifetime = StarsSeconds;
@@ -185,7 +186,7 @@ public static class RacerEffects
     /// <summary>The flat "MiniMap" marker, lying face up above the walls on the mini-map layer.</summary>
     public static SceneObject BuildMiniMapMarker(Transform manager)
     {
-        var marker = Quad(manager, "MiniMap", MarkerMaterial, new Vector3(0f, 3f, 0f), 2.2f);
+        var marker = Quad(manager, GameNames.Racer.MiniMap, MarkerMaterial, new Vector3(0f, 3f, 0f), 2.2f);
         marker.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
         marker.Layer = RacerLayers.MiniMap;
         var renderer = marker.GetComponent<MeshRenderer>()!;
@@ -199,9 +200,9 @@ public static class RacerEffects
     /// </summary>
     public static SceneObject BuildAxe(Transform manager)
     {
-        var axe = Child(manager, "Axe", Vector3.Zero);
+        var axe = Child(manager, GameNames.Racer.Axe, Vector3.Zero);
         var hit = Child(axe.Transform, "AxeHitBox", new Vector3(0f, 0.6f, 0.75f));
-        hit.Tag = "Axe";
+        hit.Tag = GameNames.Tags.Axe;
         var box = hit.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.9f, 1.2f, 0.9f);
         box.IsTrigger = true;

@@ -1,5 +1,5 @@
 using Quorvane.Engine;
-using Quorvane.Game.Level;
+using Quorvane.Game.Core;
 using Quorvane.Game.Racers;
 
 namespace Quorvane.Game.Content.Characters;
@@ -40,7 +40,7 @@ public static partial class RacerTemplates
         racer.MiniMap = MiniMap;
 
         var manager = root.Transform.Find(ManagerName)!;
-        manager.Find("CharacterCamera")?.SceneObject.AddComponent<RacerCamera>();
+        manager.Find(GameNames.Racer.CharacterCamera)?.SceneObject.AddComponent<RacerCamera>();
         if (manager.Find("Footsteps") is { } footsteps)
         {
             footsteps.SceneObject.AddComponent<StepController>().StepEffect = footsteps.Find("StepDust")?.SceneObject;
@@ -48,7 +48,7 @@ public static partial class RacerTemplates
 
         // The sensing and catch volumes overlap what the racer has not touched yet; as bodies of their own their
         // overlaps stay theirs instead of reaching the racer's contact dispatcher.
-        foreach (var volume in new[] { "NavMeshAgent", "ThrowAndCatchController" })
+        foreach (var volume in new[] { GameNames.Racer.NavMeshAgent, GameNames.Racer.ThrowAndCatchController })
         {
             if (manager.Find(volume) is { } obj && obj.SceneObject.GetComponent<RigidBody>() is null)
             {

@@ -36,10 +36,10 @@ public static partial class RacerTemplates
 
     public const string Critter = "GameCharacterCritter";
 
-    public const string ManagerName = "CharacterManager";
+    public const string ManagerName = GameNames.Racer.CharacterManager;
 
     /// <summary>The tag of every racer root.</summary>
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = GameNames.Tags.Player;
 
     /// <summary>Side of the square texture the mini-map camera draws into.</summary>
     public const int MiniMapSize = 256;
@@ -111,15 +111,6 @@ public static partial class RacerTemplates
     /// <exception cref="ArgumentException">The character has no preview template.</exception>
     public static ObjectTemplate Preview(CharacterModel character) =>
         character.CharacterPrivew ?? throw new ArgumentException($"Character {character.CharacterId} has no preview template.", nameof(character));
-
-    /// <summary>Colours a racer's mini-map marker (its own copy of the marker material).</summary>
-    public static void SetMiniMapColor(SceneObject racer, Color color)
-    {
-        if (racer.Transform.Find($"{ManagerName}/MiniMap")?.SceneObject.GetComponent<MeshRenderer>() is { } renderer)
-        {
-            renderer.Material.Color = color;
-        }
-    }
 
     /// <summary>The recipe of the mini-map view, for a template that adds its follow logic.</summary>
     public static void BuildMiniMapView(SceneObject view)
@@ -197,7 +188,7 @@ public static partial class RacerTemplates
         RacerUi.BuildControls(m);
         BuildThrowAndCatch(m);
 
-        var sensing = new SceneObject("NavMeshAgent");
+        var sensing = new SceneObject(GameNames.Racer.NavMeshAgent);
         sensing.Transform.SetParent(m, false);
         sensing.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var sphere = sensing.AddComponent<SphereCollider>();
@@ -217,7 +208,7 @@ public static partial class RacerTemplates
 
     private static void BuildCamera(Transform manager)
     {
-        var obj = new SceneObject("CharacterCamera") { Tag = Camera.MainCameraTag };
+        var obj = new SceneObject(GameNames.Racer.CharacterCamera) { Tag = Camera.MainCameraTag };
         obj.Transform.SetParent(manager, false);
 
         // Behind and above the racer, looking down the corridor ahead.
@@ -232,7 +223,7 @@ public static partial class RacerTemplates
 
     private static void BuildThrowAndCatch(Transform manager)
     {
-        var obj = new SceneObject("ThrowAndCatchController");
+        var obj = new SceneObject(GameNames.Racer.ThrowAndCatchController);
         obj.Transform.SetParent(manager, false);
         obj.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.55f);
         var volume = obj.AddComponent<SphereCollider>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Characters;
 
@@ -15,13 +16,13 @@ namespace Quorvane.Game.Content.Characters;
 /// </remarks>
 public static class RacerUi
 {
-    public const string CanvasName = "CanvasJoystick";
-    public const string JoystickName = "Joystick";
-    public const string ButtonGroupName = "SkilButtonGroup";
-    public const string LightingButton = "lightingButton";
-    public const string MineButton = "MineButton";
-    public const string SpeedButton = "SpeedButton";
-    public const string TrueWayButton = "TrueWayButton";
+    public const string CanvasName = GameNames.Racer.CanvasJoystick;
+    public const string JoystickName = GameNames.Racer.Joystick;
+    public const string ButtonGroupName = GameNames.Racer.SkilButtonGroup;
+    public const string LightingButton = GameNames.Racer.LightingButton;
+    public const string MineButton = GameNames.Racer.MineButton;
+    public const string SpeedButton = GameNames.Racer.SpeedButton;
+    public const string TrueWayButton = GameNames.Racer.TrueWayButton;
     public const string ShieldButton = "ShieldButton";
     public const string AxeButton = "AxeButton";
     public const string CatchAndThrowButton = "CatchAndThrowButton";

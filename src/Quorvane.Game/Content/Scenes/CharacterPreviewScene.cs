@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
+using Quorvane.Game.Level;
 using Quorvane.Game.Race;
 using UI = Quorvane.Engine.UI;
 
@@ -56,22 +57,22 @@ public static class CharacterPreviewScene
             var manager = racer.Transform.Find(RacerTemplates.ManagerName)!;
             var cycler = racer.AddComponent<PreviewStateCycler>();
             cycler.Offset = 5.5f + (i * 1.4f);
-            cycler.OnFall = manager.Find("attributes/StunnedCirclingStars")!.SceneObject;
+            cycler.OnFall = manager.Find(GameNames.Racer.StunnedStarsPath)!.SceneObject;
             cycler.OnVictory = manager.Find($"Emojies/Happies/{EffectTextures.HappyEmojis[i]}")!.SceneObject;
             switch (i)
             {
                 case 0:
-                    manager.Find("attributes/Shield")!.SceneObject.SetActive(true);
+                    manager.Find(GameNames.Racer.ShieldPath)!.SceneObject.SetActive(true);
                     break;
                 case 1:
                     // Struck by lightning at every fall; the strike ends itself.
-                    cycler.OnFall = manager.Find("Enemies/LightningEfffect")!.SceneObject;
+                    cycler.OnFall = manager.Find(GameNames.Racer.LightningPath)!.SceneObject;
                     cycler.OnFall.SetActive(true);
                     manager.Find($"Emojies/Saad/{EffectTextures.SadEmojis[1]}")!.SceneObject.SetActive(true);
                     break;
                 default:
                     manager.Find("Footsteps/StepDust")!.SceneObject.SetActive(true);
-                    manager.Find("Axe")!.SceneObject.SetActive(true);
+                    manager.Find(GameNames.Racer.Axe)!.SceneObject.SetActive(true);
                     break;
             }
         }
@@ -118,14 +119,14 @@ public static class CharacterPreviewScene
         var player = Racer(characters[0], Vector3.Zero);
         player.AddComponent<PreviewStateCycler>().Offset = 1.5f;
         var manager = player.Transform.Find(RacerTemplates.ManagerName)!;
-        manager.Find("CharacterCamera")!.SceneObject.SetActive(true);
+        manager.Find(GameNames.Racer.CharacterCamera)!.SceneObject.SetActive(true);
         manager.Find("Footsteps/StepDust")!.SceneObject.SetActive(true);
 
         // A bot ahead, as the player sees rivals in a race.
         var bot = Racer(characters[1], new Vector3(0f, 0f, 3f));
         bot.AddComponent<PreviewStateCycler>().Offset = 4f;
-        RacerTemplates.SetMiniMapColor(player, Color.Green);
-        RacerTemplates.SetMiniMapColor(bot, Color.Red);
+        LevelGenerator.SetMiniMapColor(player, Color.Green);
+        LevelGenerator.SetMiniMapColor(bot, Color.Red);
 
         // The mini-map over the player, shown in a corner as the race screen will.
         RacerTemplates.MiniMapView.Instantiate(new Vector3(0f, 80f, 2f));
@@ -140,10 +141,10 @@ public static class CharacterPreviewScene
         var racer = RacerTemplates.Get(character).Instantiate(position);
         GameController.SetAttributes(racer, character, [ClothesType.Head, ClothesType.ParticleEffect, ClothesType.Shoes]);
         var manager = racer.Transform.Find(RacerTemplates.ManagerName)!;
-        manager.Find("CharacterCamera")!.SceneObject.SetActive(false);
-        manager.Find("CanvasJoystick")!.SceneObject.GetComponent<UI.Canvas>()!.Enabled = false;
-        manager.Find("ThrowAndCatchController/TargetPosition/Canvas")!.SceneObject.SetActive(false);
-        manager.Find("NavMeshAgent")!.SceneObject.SetActive(false);
+        manager.Find(GameNames.Racer.CharacterCamera)!.SceneObject.SetActive(false);
+        manager.Find(GameNames.Racer.CanvasJoystick)!.SceneObject.GetComponent<UI.Canvas>()!.Enabled = false;
+        manager.Find(GameNames.Racer.ThrowCounterCanvasPath)!.SceneObject.SetActive(false);
+        manager.Find(GameNames.Racer.NavMeshAgent)!.SceneObject.SetActive(false);
         racer.GetComponent<NavigationAgent>()!.Enabled = false;
         return racer;
     }

@@ -3,6 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Level;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Scenes;
 
@@ -13,7 +14,7 @@ namespace Quorvane.Game.Content.Scenes;
 public static class RaceHud
 {
     /// <summary>Name of the race scene's canvas (the scoreboard's floating texts go under it too).</summary>
-    public const string CanvasName = "CanvasGame";
+    public const string CanvasName = GameNames.Objects.CanvasGame;
 
     public const string CountdownPanelName = "StartPanel";
 

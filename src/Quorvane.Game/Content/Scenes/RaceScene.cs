@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates;
 using Quorvane.Game.Core;
@@ -42,8 +43,8 @@ public static class RaceScene
 
         BuildGround();
 
-        var gameController = new SceneObject("GameController").AddComponent<GameController>();
-        var scoreController = new SceneObject("ScoreController").AddComponent<ScoreController>();
+        var gameController = new SceneObject(GameNames.Objects.GameController).AddComponent<GameController>();
+        var scoreController = new SceneObject(GameNames.Objects.ScoreController).AddComponent<ScoreController>();
         new SceneObject("UIButtonController").AddComponent<UIButtonController>();
         var surface = new SceneObject("NavMeshSurface").AddComponent<NavigationSurface>();
 
@@ -52,6 +53,7 @@ public static class RaceScene
         generator.scoreController = scoreController;
         generator.navMeshSurface = surface;
         generator.colorMappings = LoadColorMappings();
+        generator.CharacterModels = LoadCharacters();
         generator.TutorialHandParticleEffect = TryTemplate("TutorialHandEffect");
         RaceHud.Build(RaceHud.GameCanvas(), generator);
         if (LaunchOptions.Current.Headless)
@@ -66,6 +68,20 @@ public static class RaceScene
         lens.FarClipPlane = 400f;
         camera.Transform.Position = new Vector3(0f, 40f, -30f);
         camera.AddComponent<MazeOverviewCamera>().generator = generator;
+    }
+
+    /// <summary>The shipped character catalogue; only the chosen character when it cannot be read.</summary>
+    internal static List<CharacterModel> LoadCharacters()
+    {
+        try
+        {
+            return CharacterCatalogue.LoadDefault().ToList();
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"The character catalogue could not be read: {ex.Message}");
+            return GameManager.CharacterModel is { } chosen ? [chosen] : [];
+        }
     }
 
     /// <summary>The colour table from <see cref="ColorTablePath"/>, with templates and materials looked up by name; empty when it cannot be read.</summary>
@@ -139,7 +155,7 @@ public static class RaceScene
     /// <summary>The land the maze stands on, reaching to the fog; its texture repeats once per world unit like the floor tiles.</summary>
     private static void BuildGround()
     {
-        var ground = new SceneObject("Ground") { Tag = "Ground", Layer = GameLayers.Ground };
+        var ground = new SceneObject("Ground") { Tag = GameNames.Tags.Ground, Layer = GameLayers.Ground };
         ground.Transform.Position = GroundCentre;
         var builder = new MeshBuilder();
         var h = GroundSize * 0.5f;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Game.Content.Materials;
-using Quorvane.Game.Content.Templates;
 using Quorvane.Game.Content.Templates.Meshes;
+using Quorvane.Game.Content.Templates;
+using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Content.Scenes;
@@ -90,13 +91,13 @@ public static class TilePreviewScene
                     ball.Enabled = false;
                 }
 
-                if (tile.CompareTag("CathAndThrowObj") && i == 0)
+                if (tile.CompareTag(GameNames.Tags.CatchAndThrowObj) && i == 0)
                 {
                     var hand = TileTemplates.Get(EffectTemplates.TutorialHandEffect).Instantiate(tile.Transform.Position + new Vector3(0f, 1.3f, 0.5f));
                     hand.Transform.SetParent(tile.Transform, worldPositionStays: true);
                 }
 
-                if (tile.CompareTag("TrueWay"))
+                if (tile.CompareTag(GameNames.Tags.TrueWay))
                 {
                     tile.Transform.GetChild(2).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial = MaterialLibrary.Get(row == 0 ? "TrueWayArrowYellow" : "TrueWayArrowPink");
                     tile.Transform.GetChild(3).SceneObject.GetComponent<TextMesh>()!.Text = (12 + row).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -3,6 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates.Meshes;
 using static Quorvane.Game.Content.Templates.TemplateParts;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Templates;
 
@@ -13,7 +14,7 @@ namespace Quorvane.Game.Content.Templates;
 /// </summary>
 internal static class CatchTiles
 {
-    public const string CatchTag = "CathAndThrowObj";
+    public const string CatchTag = GameNames.Tags.CatchAndThrowObj;
 
     /// <summary>A wooden crate.</summary>
     public static void Normal(SceneObject root)

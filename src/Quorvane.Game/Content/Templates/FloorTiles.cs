@@ -5,6 +5,7 @@ using Quorvane.Game.Content.Templates.Meshes;
 using Quorvane.Game.Content.Templates.Props;
 using Quorvane.Game.Level;
 using static Quorvane.Game.Content.Templates.TemplateParts;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Templates;
 
@@ -23,7 +24,7 @@ internal static class FloorTiles
     /// </summary>
     public static void Wall(SceneObject root)
     {
-        root.Tag = "Wall";
+        root.Tag = GameNames.Tags.Wall;
         var block = Model(root, "Block", TileMeshes.Wall, MaterialLibrary.Get("WallBrick"));
         root.AddComponent<HighWallLook>().Block = block.GetComponent<MeshFilter>();
         var size = new Vector3(1f, TileMeshes.WallHeight, 1f);
@@ -42,7 +43,7 @@ internal static class FloorTiles
     /// </summary>
     public static void Ground(SceneObject root)
     {
-        root.Tag = "Ground";
+        root.Tag = GameNames.Tags.Ground;
         SetLayer(root, GroundLayerName);
         Render(root, TileMeshes.GroundSlab, MaterialLibrary.Get("GroundGrass"), castShadows: false);
         root.AddComponent<GroundController>().Grounds = _grounds ??= MaterialLibrary.GroundMaterials;
@@ -52,8 +53,8 @@ internal static class FloorTiles
         walkable.Area = NavigationArea.Walkable;
         walkable.Size = size;
         walkable.Center = centre;
-        var plane = Child(root, "Plane");
-        plane.Tag = "Ground";
+        var plane = Child(root, GameNames.Objects.Plane);
+        plane.Tag = GameNames.Tags.Ground;
         SetLayer(plane, GroundLayerName);
         Box(plane, size, centre, trigger: false);
     }
@@ -61,7 +62,7 @@ internal static class FloorTiles
     /// <summary>A blue start pad with a lane stripe, lying on the floor the builder puts under it.</summary>
     public static void Start(SceneObject root)
     {
-        root.Tag = "Start";
+        root.Tag = GameNames.Tags.Start;
         Model(root, "Pad", TileMeshes.FloorPad, MaterialLibrary.Get("StartPadBlue"), castShadows: false);
     }
 
@@ -71,7 +72,7 @@ internal static class FloorTiles
     /// </summary>
     public static void Finish(SceneObject root)
     {
-        root.Tag = "Finish";
+        root.Tag = GameNames.Tags.Finish;
         Model(root, "Floor", TileMeshes.FloorPad, MaterialLibrary.Get("FinishChequered"), castShadows: false);
         Box(root, new Vector3(1f, 1.6f, 1f), new Vector3(0f, 0.8f, 0f), trigger: true);
 
@@ -110,7 +111,7 @@ internal static class FloorTiles
     /// </summary>
     public static void TrueWay(SceneObject root)
     {
-        root.Tag = "TrueWay";
+        root.Tag = GameNames.Tags.TrueWay;
         Model(root, "Decal", TileMeshes.Decal, MaterialLibrary.Get("TrueWayDecal"), new Vector3(0f, 0.006f, 0f), castShadows: false);
         Model(root, "Outline", TileMeshes.Arrow, MaterialLibrary.Get("TrueWayOutline"), new Vector3(0f, 0.01f, -0.01f), scale: new Vector3(1.32f, 0.5f, 1.22f), castShadows: false);
         var arrow = Model(root, "Arrow", TileMeshes.Arrow, MaterialLibrary.Get("TrueWayArrowYellow"), new Vector3(0f, 0.02f, 0f), castShadows: false);

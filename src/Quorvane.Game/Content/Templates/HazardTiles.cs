@@ -5,6 +5,7 @@ using Quorvane.Game.Content.Templates.Meshes;
 using Quorvane.Game.Content.Templates.Props;
 using Quorvane.Game.Level;
 using static Quorvane.Game.Content.Templates.TemplateParts;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Templates;
 
@@ -20,7 +21,7 @@ internal static class HazardTiles
     /// </summary>
     public static void Ball(SceneObject root)
     {
-        root.Tag = "Ball";
+        root.Tag = GameNames.Tags.Ball;
         // A hair above the floor, so the ball never rubs on the ground tiles.
         var centre = new Vector3(0f, TileMeshes.BallRadius + 0.01f, 0f);
         var body = root.AddComponent<RigidBody>();
@@ -44,7 +45,7 @@ internal static class HazardTiles
     {
         Model(root, "Stand", TileMeshes.BarStand, MaterialLibrary.Get("DarkMetal"));
         var bar = Model(root, "Bar", TileMeshes.Bar, MaterialLibrary.Get("BarStriped"), new Vector3(0f, TileMeshes.BarHeight, 0f));
-        bar.Tag = "Enemy";
+        bar.Tag = GameNames.Tags.Enemy;
         Kinematic(bar);
         Box(bar, new Vector3(0.98f, 0.3f, 0.2f), Vector3.Zero, trigger: true);
         var animator = root.AddComponent<Animator>();
@@ -57,7 +58,7 @@ internal static class HazardTiles
     /// <summary>A brown mud puddle with a trigger over it.</summary>
     public static void Camur(SceneObject root)
     {
-        root.Tag = "camur";
+        root.Tag = GameNames.Tags.Mud;
         Model(root, "Mud", TileMeshes.Mud, MaterialLibrary.Get("MudBrown"), castShadows: false);
         Box(root, new Vector3(0.85f, 0.4f, 0.85f), new Vector3(0f, 0.2f, 0f), trigger: true);
     }
@@ -68,7 +69,7 @@ internal static class HazardTiles
     /// </summary>
     public static void Axe(SceneObject root)
     {
-        root.Tag = "Axe";
+        root.Tag = GameNames.Tags.Axe;
         root.AddComponent<CorridorAligner>();
         Model(root, "Frame", TileMeshes.AxeFrame, MaterialLibrary.Get("WoodPost"));
         var pendulum = Child(root, "Pendulum", new Vector3(0f, TileMeshes.AxePivot, 0f));
@@ -78,7 +79,7 @@ internal static class HazardTiles
         swing.Period = 2.2f;
         Model(pendulum, "Handle", TileMeshes.AxeHandle, MaterialLibrary.Get("DarkMetal"));
         var blade = Model(pendulum, "Blade", TileMeshes.AxeHead, MaterialLibrary.Get("AxeSteel"));
-        blade.Tag = "Axe";
+        blade.Tag = GameNames.Tags.Axe;
         Box(blade, new Vector3(0.72f, 0.48f, 0.16f), new Vector3(0f, -TileMeshes.AxeReach, 0f), trigger: true);
     }
 }

@@ -5,6 +5,7 @@ using Quorvane.Game.Content.Templates.Meshes;
 using Quorvane.Game.Content.Templates.Props;
 using Quorvane.Game.Features;
 using static Quorvane.Game.Content.Templates.TemplateParts;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Templates;
 
@@ -24,7 +25,7 @@ internal static class PickupTiles
     /// <summary>A spinning, bobbing gold coin with a trigger sphere on the root.</summary>
     public static void Coin(SceneObject root)
     {
-        root.Tag = "Coin";
+        root.Tag = GameNames.Tags.Coin;
         Sphere(root, PickupReach, Up(FloatHeight), trigger: true);
         var coin = Model(root, "Coin", TileMeshes.Coin, MaterialLibrary.Get("CoinGold"), Up(FloatHeight));
         root.AddComponent<CoinController>().DestroyEffectObj = EffectTemplates.Get(EffectTemplates.CoinBurst);
@@ -40,7 +41,7 @@ internal static class PickupTiles
     /// </summary>
     public static void Feature(SceneObject root)
     {
-        root.Tag = "Feature";
+        root.Tag = GameNames.Tags.Feature;
         Box(root, new Vector3(PickupReach * 2f, 1f, PickupReach * 2f), Up(FloatHeight), trigger: true);
         var box = Model(root, "Box", TileMeshes.FeatureBox, MaterialLibrary.Get("FeatureBoxOrange"), Up(FloatHeight));
         var signs = Model(root, "?Signs", TileMeshes.QuestionMarks, MaterialLibrary.Get("QuestionMark"), Up(FloatHeight));
@@ -57,10 +58,10 @@ internal static class PickupTiles
     }
 
     /// <summary>A glowing pad whose chevrons run along +Z.</summary>
-    public static void ThrowFront(SceneObject root) => Pad(root, "ThrowFront", "PadFrontGreen", forward: true);
+    public static void ThrowFront(SceneObject root) => Pad(root, GameNames.Tags.ThrowFront, "PadFrontGreen", forward: true);
 
     /// <summary>A glowing pad whose chevrons run along −Z.</summary>
-    public static void ThrowBack(SceneObject root) => Pad(root, "ThrowBack", "PadBackRed", forward: false);
+    public static void ThrowBack(SceneObject root) => Pad(root, GameNames.Tags.ThrowBack, "PadBackRed", forward: false);
 
     /// <summary>
     /// A force pad: child "Pad" is the renderer whose material shows whether it is charged; the trigger on the

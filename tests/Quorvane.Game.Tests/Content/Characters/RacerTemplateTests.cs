@@ -1,6 +1,7 @@
-using Quorvane.Engine;
 using Quorvane.Engine.UI;
+using Quorvane.Engine;
 using Quorvane.Game.Content.Characters;
+using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Tests.Content.Characters;
 
@@ -146,7 +147,7 @@ public sealed class RacerTemplateTests : RacerFixture
         Assert.Same(RacerTemplates.MiniMapTexture, view.TargetTexture);
         Assert.True(view.Transform.Forward.Y < -0.99f);
 
-        RacerTemplates.SetMiniMapColor(racer, Color.Red);
+        LevelGenerator.SetMiniMapColor(racer, Color.Red);
         var other = RacerTemplates.Get(RacerTemplates.Main).Instantiate();
         Assert.Equal(Color.Red, marker.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
         Assert.NotEqual(Color.Red, Child(other, "CharacterManager/MiniMap").GetComponent<MeshRenderer>()!.SharedMaterial!.Color);

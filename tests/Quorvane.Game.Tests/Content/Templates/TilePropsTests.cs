@@ -7,7 +7,6 @@ using Quorvane.Game.Content.Templates.Meshes;
 using Quorvane.Game.Content.Templates.Props;
 using Quorvane.Game.Core;
 using Quorvane.Game.Level;
-using Quorvane.Game.Persistence;
 
 namespace Quorvane.Game.Tests.Content.Templates;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
+using Quorvane.Engine;
 using Quorvane.Game.Content.Templates;
+using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Tests.Content.Templates;

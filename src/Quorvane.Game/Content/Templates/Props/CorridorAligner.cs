@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Templates.Props;
 
@@ -10,7 +11,7 @@ namespace Quorvane.Game.Content.Templates.Props;
 /// <remarks>Looks once, when it starts: on the first frame after the tile pass the wall tiles are still separate.</remarks>
 public sealed class CorridorAligner : Behaviour
 {
-    public const string WallTag = "Wall";
+    public const string WallTag = GameNames.Tags.Wall;
 
     protected override void Start()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Templates.Props;
 
@@ -10,7 +11,7 @@ namespace Quorvane.Game.Content.Templates.Props;
 /// </summary>
 public sealed class FinishDecor : Behaviour
 {
-    public const string FinishTag = "Finish";
+    public const string FinishTag = GameNames.Tags.Finish;
 
     /// <summary>The corner flag (inactive in the template).</summary>
     public SceneObject? Flag { get; set; }

@@ -1,4 +1,4 @@
-namespace Quorvane.Game.Racers;
+namespace Quorvane.Game.Core;
 
 /// <summary>One claim record: a racer has sensed, claimed or used a map object.</summary>
 public class NavDestinationDto

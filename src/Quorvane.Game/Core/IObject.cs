@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game.Features;
+namespace Quorvane.Game.Core;
 
 /// <summary>A map object that reacts when a racer runs into it (coins, power-up boxes, force pads, mines).</summary>
 public interface IObject

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quorvane.Game.Features;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// A power-up button of a racer. Its timer image's fill carries its whole state: 0 ready, between 0 and 1

@@ -1,6 +1,6 @@
 using SQLite;
 
-namespace Quorvane.Game.Persistence;
+namespace Quorvane.Game.Core;
 
 /// <summary>An owned character.</summary>
 /// <remarks>The property names, types and order are also the cloud save's format.</remarks>

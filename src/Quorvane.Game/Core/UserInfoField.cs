@@ -1,4 +1,4 @@
-namespace Quorvane.Game.Persistence;
+namespace Quorvane.Game.Core;
 
 /// <summary>The profile's members as plain fields, for the designer's editor; never stored.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Quorvane.Game.Services;
+namespace Quorvane.Game.Core;
 
 /// <summary>One achievement's state.</summary>
 public class AchievementDto

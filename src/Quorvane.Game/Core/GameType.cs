@@ -1,6 +1,5 @@
-using Quorvane.Game.Core;
 
-namespace Quorvane.Game.Persistence;
+namespace Quorvane.Game.Core;
 
 /// <summary>A game type of the fixed catalogue; not stored by the game.</summary>
 public class GameType

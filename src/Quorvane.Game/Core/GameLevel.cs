@@ -1,6 +1,6 @@
 using SQLite;
 
-namespace Quorvane.Game.Persistence;
+namespace Quorvane.Game.Core;
 
 /// <summary>The player's result on one level: a row for each level with stars earned.</summary>
 /// <remarks>The property names, types and order are also the cloud save's format.</remarks>

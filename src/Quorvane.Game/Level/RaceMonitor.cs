@@ -2,9 +2,8 @@ using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Game.Core;
-using Quorvane.Game.Level;
 
-namespace Quorvane.Game.Race;
+namespace Quorvane.Game.Level;
 
 /// <summary>
 /// Watches a race for headless runs: notes when each racer finishes and, once every racer is home or the frame

@@ -1,6 +1,6 @@
 using SQLite;
 
-namespace Quorvane.Game.Persistence;
+namespace Quorvane.Game.Core;
 
 /// <summary>A stored flag: at most one row per key.</summary>
 /// <remarks>The property names, types and order are also the cloud save's format.</remarks>

@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game.Level;
+namespace Quorvane.Game.Core;
 
 /// <summary>The game's own object layers.</summary>
 public static class GameLayers

@@ -1,4 +1,4 @@
-namespace Quorvane.Game.Features;
+namespace Quorvane.Game.Core;
 
 /// <summary>The power-up kinds.</summary>
 public enum EnumFeature

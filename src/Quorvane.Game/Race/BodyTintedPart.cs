@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game.Content.Characters;
+namespace Quorvane.Game.Race;
 
 /// <summary>
 /// Marks a figure part drawn in the body colour: when a character's material is put on the body renderer,

@@ -1,4 +1,4 @@
-namespace Quorvane.Game.Services;
+namespace Quorvane.Game.Core;
 
 /// <summary>One leaderboard entry.</summary>
 public class LeaderboardScoreDTO

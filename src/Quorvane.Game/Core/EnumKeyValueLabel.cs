@@ -1,4 +1,4 @@
-namespace Quorvane.Game.Persistence;
+namespace Quorvane.Game.Core;
 
 /// <summary>Keys of the stored flags. The numbers are stored and must never change.</summary>
 public enum EnumKeyValueLabel

@@ -1,4 +1,4 @@
-namespace Quorvane.Game.Persistence;
+namespace Quorvane.Game.Core;
 
 /// <summary>Game types, stored as their number.</summary>
 public enum EnumGameType
