@@ -2,7 +2,7 @@ using Quorvane.Engine;
 
 namespace Quorvane.Game.Core;
 
-/// <summary>The game's own object layers.</summary>
+/// <summary>The game's own object layers and the camera masks made of them.</summary>
 public static class GameLayers
 {
     /// <summary>Drawn by the race camera and the mini-map camera alike (the merged walls).</summary>
@@ -11,14 +11,26 @@ public static class GameLayers
     /// <summary>The floor that downward ray casts look for.</summary>
     public const string GroundName = "Ground";
 
+    /// <summary>The racers' mini-map markers: seen by the mini-map camera, hidden from the race camera.</summary>
+    public const string MiniMapName = "MiniMap";
+
     public const int BothMaps = 8;
 
     public const int Ground = 9;
+
+    public const int MiniMap = 10;
+
+    /// <summary>What a race camera draws: everything but the markers.</summary>
+    public static int RaceCameraMask => Layers.Everything & ~(1 << MiniMap);
+
+    /// <summary>What the mini-map draws: the walls, the floor and the markers.</summary>
+    public static int MiniMapMask => (1 << MiniMap) | (1 << BothMaps) | (1 << Ground);
 
     /// <summary>Names the layers; safe to call more than once.</summary>
     public static void Define()
     {
         Layers.Define(BothMaps, BothMapsName);
         Layers.Define(Ground, GroundName);
+        Layers.Define(MiniMap, MiniMapName);
     }
 }

@@ -188,7 +188,7 @@ public static class RacerEffects
     {
         var marker = Quad(manager, GameNames.Racer.MiniMap, MarkerMaterial, new Vector3(0f, 3f, 0f), 2.2f);
         marker.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
-        marker.Layer = RacerLayers.MiniMap;
+        marker.Layer = GameLayers.MiniMap;
         var renderer = marker.GetComponent<MeshRenderer>()!;
         renderer.CastShadows = false;
         return marker;

@@ -115,7 +115,7 @@ public static partial class RacerTemplates
     /// <summary>The recipe of the mini-map view, for a template that adds its follow logic.</summary>
     public static void BuildMiniMapView(SceneObject view)
     {
-        RacerLayers.Define();
+        GameLayers.Define();
         view.Transform.Rotation = MathUtil.Euler(90f, 0f, 0f);
         var camera = view.AddComponent<Camera>();
         camera.Orthographic = true;
@@ -124,7 +124,7 @@ public static partial class RacerTemplates
         camera.FarClipPlane = 120f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.ClearColor = Color.FromHex("#1B2838");
-        camera.CullingMask = RacerLayers.MiniMapMask;
+        camera.CullingMask = GameLayers.MiniMapMask;
         camera.TargetTexture = MiniMapTexture;
         camera.Depth = -10f;
     }
@@ -139,7 +139,7 @@ public static partial class RacerTemplates
 
     private static void BuildRacer(SceneObject root, FigureStyle style)
     {
-        RacerLayers.Define();
+        GameLayers.Define();
         root.Tag = PlayerTag;
         FigureBuilder.Build(root, style);
 
@@ -218,7 +218,7 @@ public static partial class RacerTemplates
         camera.FieldOfView = 58f;
         camera.NearClipPlane = 0.2f;
         camera.FarClipPlane = 150f;
-        camera.CullingMask = RacerLayers.RaceCameraMask;
+        camera.CullingMask = GameLayers.RaceCameraMask;
     }
 
     private static void BuildThrowAndCatch(Transform manager)

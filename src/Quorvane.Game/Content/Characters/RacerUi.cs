@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quorvane.Engine;
 using Quorvane.Engine.UI;
+using Quorvane.Engine;
 using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Characters;

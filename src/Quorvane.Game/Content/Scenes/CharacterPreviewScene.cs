@@ -93,7 +93,7 @@ public static class CharacterPreviewScene
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 38f;
         cam.FarClipPlane = 100f;
-        cam.CullingMask = RacerLayers.RaceCameraMask;
+        cam.CullingMask = GameLayers.RaceCameraMask;
         camera.Transform.Position = new Vector3(0f, 3.6f, 12.5f);
         camera.Transform.LookAt(new Vector3(0f, 0.45f, 1.4f));
     }
@@ -151,7 +151,7 @@ public static class CharacterPreviewScene
 
     private static void Stage()
     {
-        RacerLayers.Define();
+        GameLayers.Define();
         RenderSettings.Reset();
         RenderSettings.AmbientSkyColor = new Color(0.66f, 0.72f, 0.82f);
         RenderSettings.AmbientGroundColor = new Color(0.44f, 0.4f, 0.36f);

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Quorvane.Engine;
 using Quorvane.Engine.UI;
+using Quorvane.Engine;
 using Quorvane.Game.Content.Characters;
-using Quorvane.Game.Level;
 using Quorvane.Game.Core;
+using Quorvane.Game.Level;
 
 namespace Quorvane.Game.Content.Scenes;
 

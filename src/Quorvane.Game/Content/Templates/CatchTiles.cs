@@ -2,8 +2,8 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates.Meshes;
-using static Quorvane.Game.Content.Templates.TemplateParts;
 using Quorvane.Game.Core;
+using static Quorvane.Game.Content.Templates.TemplateParts;
 
 namespace Quorvane.Game.Content.Templates;
 

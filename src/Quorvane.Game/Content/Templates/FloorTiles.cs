@@ -3,16 +3,16 @@ using Quorvane.Engine;
 using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates.Meshes;
 using Quorvane.Game.Content.Templates.Props;
+using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 using static Quorvane.Game.Content.Templates.TemplateParts;
-using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Templates;
 
 /// <summary>Recipes of the walls and the floor-level tiles: ground, start, finish and the true way.</summary>
 internal static class FloorTiles
 {
-    public const string GroundLayerName = "Ground";
+    public const string GroundLayerName = GameLayers.GroundName;
 
     /// <summary>One array for every ground tile; the controllers only read it.</summary>
     private static Material[]? _grounds;

@@ -3,9 +3,9 @@ using Quorvane.Engine;
 using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates.Meshes;
 using Quorvane.Game.Content.Templates.Props;
+using Quorvane.Game.Core;
 using Quorvane.Game.Features;
 using static Quorvane.Game.Content.Templates.TemplateParts;
-using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Content.Templates;
 
