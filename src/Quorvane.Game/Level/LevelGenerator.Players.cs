@@ -121,9 +121,9 @@ public partial class LevelGenerator
             GameManager.PlayerModels.Add(model);
         }
 
-        scoreController?.SceneObject.SendMessage("GenerateLists");
+        scoreController?.GenerateLists();
         StartCoroutine(StartPlayer());
-        SceneObject.Find(GameNames.Objects.CanvasLoadingScene)?.SendMessage("Finish");
+        SceneObject.Find(GameNames.Objects.CanvasLoadingScene)?.GetComponent<LoadingScene>()?.Finish();
         GameManager.HasGameReady = true;
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Racers;
@@ -14,20 +13,5 @@ public partial class PlayerController
     private IEnumerator BotCreateTrap()
     {
         yield break;
-    }
-
-    /// <summary>Back to normal speed: playback speed 1 and, for a bot, its agent's normal speed.</summary>
-    public void NormalSpeed()
-    {
-        if (animator is not null)
-        {
-            animator.Speed = 1f;
-        }
-
-        MoveStatus = EnumMoveSpeed.NORMALMOVESPEED;
-        if (IsBot)
-        {
-            moveController?.Move(Vector3.Zero, GetMoveSpeed(EnumMoveSpeed.NORMALMOVESPEED));
-        }
     }
 }
