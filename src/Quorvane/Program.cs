@@ -31,7 +31,7 @@ public static class Program
         }
 
         LaunchOptions.Current = options;
-        Log.AddSink(ConsoleSink(options.Verbose));
+        Log.AddSink(ConsoleSink(options.Verbose, options.Trace));
         if (options.DataDirectory is { } dir)
         {
             StoragePaths.DataDirectoryOverride = Path.GetFullPath(dir);
@@ -136,14 +136,23 @@ public static class Program
         return true;
     }
 
-    private static Action<LogLevel, string> ConsoleSink(bool verbose) => (level, message) =>
+    /// <summary>Whether the console shows a line: warnings and errors always, info when verbose, trace only when asked.</summary>
+    internal static bool Shows(LogLevel level, bool verbose, bool trace) => level switch
     {
-        if (level == LogLevel.Info && !verbose)
+        LogLevel.Trace => trace,
+        LogLevel.Info => verbose,
+        _ => true,
+    };
+
+    private static Action<LogLevel, string> ConsoleSink(bool verbose, bool trace) => (level, message) =>
+    {
+        if (!Shows(level, verbose, trace))
         {
             return;
         }
 
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+        var plain = level is LogLevel.Info or LogLevel.Trace;
+        var writer = plain ? Console.Out : Console.Error;
+        writer.WriteLine(plain ? message : $"{level}: {message}");
     };
 }
