@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Engine.RaylibBackend.Hosting;
@@ -6,6 +7,7 @@ using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 using Quorvane.Game.Persistence;
+using Quorvane.Game.Race;
 
 namespace Quorvane;
 
@@ -15,13 +17,28 @@ public static class Program
     /// <summary>Seed of a headless run without --seed, so two such runs match.</summary>
     public const int DefaultHeadlessSeed = 0;
 
+    /// <summary>The game could not start or the race could not be run (no display, unusable data, a bad level).</summary>
+    public const int ExitFailed = 1;
+
+    /// <summary>The command line was refused.</summary>
+    public const int ExitBadOptions = 2;
+
+    /// <summary>A headless race ran out of --frames before every racer was home.</summary>
+    public const int ExitRaceCutShort = 3;
+
+    /// <summary>Another copy of the game holds the data folder.</summary>
+    public const int ExitAlreadyRunning = 4;
+
+    // Held for the life of the process; the operating system lets go of it however the process ends.
+    private static DataFolderLock? _dataFolderLock;
+
     public static int Main(string[] args)
     {
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine("Run with --help to see the options.");
-            return 2;
+            return ExitBadOptions;
         }
 
         if (options.Help)
@@ -31,14 +48,89 @@ public static class Program
         }
 
         LaunchOptions.Current = options;
-        Log.AddSink(ConsoleSink(options.Verbose));
+        Log.AddSink(ConsoleSink(options.Verbose, options.Trace));
         if (options.DataDirectory is { } dir)
         {
             StoragePaths.DataDirectoryOverride = Path.GetFullPath(dir);
         }
 
+        // Checked before Raylib is touched: without a display it crashes instead of failing.
+        if (!options.Headless && NoDisplayReason() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"{noDisplay}; run with --headless to play without a window.");
+            return ExitFailed;
+        }
+
+        _dataFolderLock = DataFolderLock.TryAcquire(StoragePaths.DataDirectory, out var folderError, out var taken);
+        if (_dataFolderLock is null)
+        {
+            Console.Error.WriteLine(folderError);
+            return taken ? ExitAlreadyRunning : ExitFailed;
+        }
+
         var seed = options.Seed ?? (options.Headless ? DefaultHeadlessSeed : Environment.TickCount);
         return options.Headless ? RunHeadless(options, seed) : RunWindow(options, seed);
+    }
+
+    /// <summary>Why no window can open on this machine, or null when a display is there to try.</summary>
+    private static string? NoDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(wayland))
+        {
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(x11))
+        {
+            return "No display was found (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+        }
+
+        // The window library crashes rather than failing when it cannot reach the display, so try it first.
+        return CanOpenX11Display() == false ? $"No display was found (DISPLAY {x11} cannot be opened)" : null;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate nint XOpenDisplay(nint name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XCloseDisplay(nint display);
+
+    /// <summary>Whether libX11 can connect to DISPLAY; null when libX11 is not there to ask.</summary>
+    private static bool? CanOpenX11Display()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+        {
+            return null;
+        }
+
+        try
+        {
+            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) ||
+                !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+            {
+                return null;
+            }
+
+            var display = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(open)(0);
+            if (display == 0)
+            {
+                return false;
+            }
+
+            _ = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(close)(display);
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(library);
+        }
     }
 
     private static int RunHeadless(LaunchOptions options, int seed)
@@ -53,16 +145,24 @@ public static class Program
         var host = new HeadlessHost(seed);
         if (!StartFirstScene(options))
         {
-            return 1;
+            return ExitFailed;
         }
 
         while (!Application.QuitRequested && (options.Frames is not { } n || host.Frames < n))
         {
             host.Step();
+
+            // A race asked for but sent back to the menu (a bad picture, no profile) would never end.
+            if (options.Level is not null && SceneManager.GetActiveScene().BuildIndex == (int)EnumScene.MENU)
+            {
+                Console.Error.WriteLine($"Level {options.Level} could not be raced; the headless run stops.");
+                return ExitFailed;
+            }
         }
 
         Log.Info($"Headless run ended after {host.Frames} frames ({GameTime.Time:0.00} s of game time).");
-        return 0;
+        var monitor = SceneObject.Find(nameof(RaceMonitor))?.GetComponent<RaceMonitor>();
+        return monitor is { CutShort: true } ? ExitRaceCutShort : 0;
     }
 
     private static int RunWindow(LaunchOptions options, int seed)
@@ -87,7 +187,7 @@ public static class Program
                 Application.Quit();
             }
         });
-        return started ? code : 1;
+        return started ? code : ExitFailed;
     }
 
     private static bool StartFirstScene(LaunchOptions options)
@@ -103,10 +203,19 @@ public static class Program
             return StartScene(index);
         }
 
-        if (options.Level is { } level && DirectLevelStart.TryPrepare(level))
+        if (options.Level is { } level)
         {
-            SceneManager.LoadScene((int)EnumScene.MAZERACEGAME);
-            return true;
+            if (DirectLevelStart.TryPrepare(level))
+            {
+                SceneManager.LoadScene((int)EnumScene.MAZERACEGAME);
+                return true;
+            }
+
+            // Headless there is no menu to fall back on: the run could only spin.
+            if (options.Headless)
+            {
+                return false;
+            }
         }
 
         SceneManager.LoadScene(GameBootstrap.FirstScene);
@@ -136,14 +245,23 @@ public static class Program
         return true;
     }
 
-    private static Action<LogLevel, string> ConsoleSink(bool verbose) => (level, message) =>
+    /// <summary>Whether the console shows a line: warnings and errors always, info when verbose, trace only when asked.</summary>
+    internal static bool Shows(LogLevel level, bool verbose, bool trace) => level switch
     {
-        if (level == LogLevel.Info && !verbose)
+        LogLevel.Trace => trace,
+        LogLevel.Info => verbose,
+        _ => true,
+    };
+
+    private static Action<LogLevel, string> ConsoleSink(bool verbose, bool trace) => (level, message) =>
+    {
+        if (!Shows(level, verbose, trace))
         {
             return;
         }
 
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+        var plain = level is LogLevel.Info or LogLevel.Trace;
+        var writer = plain ? Console.Out : Console.Error;
+        writer.WriteLine(plain ? message : $"{level}: {message}");
     };
 }

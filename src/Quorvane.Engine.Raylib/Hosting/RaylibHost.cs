@@ -18,6 +18,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
     /// <summary>The longest frame handed to the engine, so a stall (a window drag) does not leap ahead.</summary>
     private const float MaxFrameSeconds = 0.25f;
 
+    /// <summary>A window size every screen the game runs on can show.</summary>
+    private const int SafeWidth = 1280, SafeHeight = 720;
+
     private readonly HashSet<string> _reported = new();
     private List<IRaylibModule> _modules = new();
     private SceneRenderer? _renderer;
@@ -26,6 +29,22 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
     /// <summary>Frames drawn so far.</summary>
     public int Frames { get; private set; }
+
+    /// <summary>Grows a window opened at the usual size to the size asked, at most the screen's, saying when it is cut.</summary>
+    private void FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        int width = Options.Width, height = Options.Height;
+        if (screenWidth > 0 && screenHeight > 0 && (width > screenWidth || height > screenHeight))
+        {
+            width = Math.Min(width, screenWidth);
+            height = Math.Min(height, screenHeight);
+            Log.Warning($"The window size {Options.Width}x{Options.Height} is larger than the screen ({screenWidth}x{screenHeight}); using {width}x{height}.");
+        }
+
+        Raylib.SetWindowSize(width, height);
+    }
 
     /// <summary>Opens the window, calls <paramref name="start"/> (register and load the first scene), loops, closes.</summary>
     public int Run(Action start)
@@ -40,7 +59,10 @@ public sealed class RaylibHost(RaylibHostOptions options)
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        // The screen is only known once the window is open, and one larger than the screen aborts the process in
+        // the X server; so a large window opens at the usual size and grows to what fits.
+        var large = Options.Width > SafeWidth || Options.Height > SafeHeight;
+        Raylib.InitWindow(Math.Min(Options.Width, SafeWidth), Math.Min(Options.Height, SafeHeight), Options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available? try --headless).");
@@ -48,6 +70,11 @@ public sealed class RaylibHost(RaylibHostOptions options)
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (large)
+        {
+            FitToScreen();
+        }
+
         Raylib.SetWindowMinSize(640, 360);
         if (Options.TargetFps > 0)
         {

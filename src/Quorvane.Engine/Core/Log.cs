@@ -3,6 +3,8 @@ namespace Quorvane.Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Per-frame detail, too much for a normal verbose run.</summary>
+    Trace,
     Info,
     Warning,
     Error,
@@ -28,6 +30,8 @@ public static class Log
     public static void RemoveSink(Action<LogLevel, string> sink) => Sinks.Remove(sink);
 
     public static void ClearSinks() => Sinks.Clear();
+
+    public static void Trace(string message) => Write(LogLevel.Trace, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 

@@ -57,7 +57,14 @@ public static class Resources
     /// </summary>
     /// <exception cref="InvalidDataException">The file exists but cannot be read as a picture; the message names it.</exception>
     /// <exception cref="ArgumentException">The path is not a valid resource path.</exception>
-    public static Texture? LoadPicture(string path)
+    public static Texture? LoadPicture(string path) => LoadPicture(path, int.MaxValue);
+
+    /// <summary>
+    /// As <see cref="LoadPicture(string)"/>, refusing a picture wider or taller than <paramref name="maxSide"/>
+    /// pixels from its header, before any pixel is decoded.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file cannot be read as a picture, or is too large; the message names it.</exception>
+    public static Texture? LoadPicture(string path, int maxSide)
     {
         var file = FindPicture(GetFullPath(path));
         if (file is null)
@@ -66,15 +73,33 @@ public static class Resources
         }
 
         byte[] bytes;
+        ImageInfo? info;
         ImageResult image;
         try
         {
             bytes = File.ReadAllBytes(file);
+            using var header = new MemoryStream(bytes, writable: false);
+            info = ImageInfo.FromStream(header);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"Picture \"{file}\" could not be read: {Printable(ex.Message)}", ex);
+        }
+
+        // A small file can claim a huge size; decoding it would take gigabytes.
+        if (info is { } size && (size.Width > maxSide || size.Height > maxSide))
+        {
+            throw new InvalidDataException(
+                $"Picture \"{file}\" is {size.Width}x{size.Height} pixels; at most {maxSide}x{maxSide} is accepted.");
+        }
+
+        try
+        {
             image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            throw new InvalidDataException($"Picture \"{file}\" could not be read: {ex.Message}", ex);
+            throw new InvalidDataException($"Picture \"{file}\" could not be read: {Printable(ex.Message)}", ex);
         }
 
         if (image is null || image.Data is null || image.Width <= 0 || image.Height <= 0 ||
@@ -92,6 +117,13 @@ public static class Resources
         }
 
         return new Texture(image.Width, image.Height, pixels, path) { Smooth = false };
+    }
+
+    /// <summary>The decoder's reason without the control characters (NULs) it can carry.</summary>
+    private static string Printable(string reason)
+    {
+        var clean = new string(reason.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        return clean.Length > 0 ? clean : "the file is damaged or cut short";
     }
 
     private static string? FindPicture(string full)

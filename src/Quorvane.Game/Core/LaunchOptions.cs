@@ -18,7 +18,7 @@ public sealed record LaunchOptions
           --windowed          start in a window (the default)
           --fullscreen        start covering the whole screen
           --size WxH          window size in pixels (default 1280x720)
-          --verbose           write every log line to the console
+          --verbose           write the log to the console (--verbose=trace adds per-frame lines)
           --headless          no window and no sound; frames stepped at 60 Hz as fast as possible
           --gallery           show the user-interface gallery instead of the game
           --help              show this text
@@ -47,6 +47,9 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
 
     public bool Verbose { get; init; }
+
+    /// <summary>The per-frame trace lines are written too (<c>--verbose=trace</c>).</summary>
+    public bool Trace { get; init; }
 
     public bool Headless { get; init; }
 
@@ -176,6 +179,9 @@ public sealed record LaunchOptions
                     break;
                 case "--verbose" when inline is null:
                     o = o with { Verbose = true };
+                    break;
+                case "--verbose" when inline == "trace":
+                    o = o with { Verbose = true, Trace = true };
                     break;
                 case "--headless" when inline is null:
                     o = o with { Headless = true };

@@ -32,6 +32,9 @@ public partial class LevelGenerator : Behaviour
     /// <summary>The description of the kind whose tile is laid under every other walkable cell.</summary>
     public const string FloorDescription = GameNames.Kinds.Ground;
 
+    /// <summary>Widest or tallest level picture accepted; the largest shipped is 61x61.</summary>
+    public const int MaxPictureSide = 255;
+
     /// <summary>The picture path, formatted with the level number.</summary>
     public const string LevelPicturePath = "Levels/level_{0}";
 
@@ -221,13 +224,12 @@ public partial class LevelGenerator : Behaviour
     /// <summary>Places the tile of cell (<paramref name="x"/>, <paramref name="y"/>) for its pixel colour.</summary>
     public void GenerateTile(int x, int y, Color pixelColor)
     {
-        // Full green, blue and alpha is an empty cell (white, cyan); red is not looked at.
-        if (pixelColor.A == 1f && pixelColor.G == 1f && pixelColor.B == 1f)
+        if (MazeCheck.IsEmpty(pixelColor))
         {
             return;
         }
 
-        var entry = Match(pixelColor);
+        var entry = MazeCheck.Match(pixelColor, colorMappings);
         if (entry is null)
         {
             return;
@@ -403,22 +405,6 @@ public partial class LevelGenerator : Behaviour
         return instance;
     }
 
-    private ColorToPrefab? Match(Color pixel)
-    {
-        foreach (var entry in colorMappings)
-        {
-            if (!entry.IsDisabled &&
-                MathF.Abs(entry.color.R - pixel.R) < 0.01f &&
-                MathF.Abs(entry.color.G - pixel.G) < 0.01f &&
-                MathF.Abs(entry.color.B - pixel.B) < 0.01f)
-            {
-                return entry;
-            }
-        }
-
-        return null;
-    }
-
     private ColorToPrefab? FirstDescribed(string description)
     {
         foreach (var entry in colorMappings)
@@ -460,7 +446,7 @@ public partial class LevelGenerator : Behaviour
         var path = string.Format(LevelPicturePath, gameLevel.Level);
         try
         {
-            map = Resources.LoadPicture(path);
+            map = Resources.LoadPicture(path, MaxPictureSide);
         }
         catch (Exception ex) when (ex is InvalidDataException or ArgumentException or IOException or UnauthorizedAccessException)
         {
@@ -471,6 +457,14 @@ public partial class LevelGenerator : Behaviour
         if (map is null)
         {
             Log.Error($"Level {gameLevel.Level}: there is no picture \"{path}\" in \"{Resources.Root}\"; going back to the main menu.");
+            return false;
+        }
+
+        // Checked before anything is built: racers on a maze without a reachable finish would race for ever.
+        if (MazeCheck.FindProblem(MazeCheck.Describe(map, colorMappings, gameLevel.Level)) is { } problem)
+        {
+            Log.Error($"Level {gameLevel.Level}: the picture \"{path}\" is not a raceable maze: {problem}; going back to the main menu.");
+            map = null;
             return false;
         }
 

@@ -7,7 +7,8 @@ namespace Quorvane.Game.Level;
 
 /// <summary>
 /// Watches a race for headless runs: notes when each racer finishes and, once every racer is home or the frame
-/// budget is spent, writes one line per racer and then "race over", and asks the host to quit.
+/// budget is spent, writes one line per racer and then "race over" (or, when the budget ran out first, that the
+/// race was cut short), and asks the host to quit.
 /// </summary>
 /// <remarks>
 /// A racer line holds, tab-separated: name, "bot" or "player", finishing order (0 when not finished), finish time
@@ -17,6 +18,9 @@ public sealed class RaceMonitor : Behaviour
 {
     /// <summary>The last line of a summary.</summary>
     public const string RaceOverLine = "race over";
+
+    /// <summary>The last line of a summary written when the frame budget ran out before every racer was home.</summary>
+    public const string CutShortLine = "race cut short after {0} frames";
 
     private readonly Dictionary<PlayerModel, float> _finishTimes = new();
     private List<PlayerModel>? _racers;
@@ -40,6 +44,9 @@ public sealed class RaceMonitor : Behaviour
     /// <summary>True once the summary is written.</summary>
     public bool IsOver => Summary is not null;
 
+    /// <summary>True when the summary was written because the frame budget ran out, not because the race ended.</summary>
+    public bool CutShort { get; private set; }
+
     /// <summary>Adds a monitor for a headless run of the current launch options.</summary>
     public static RaceMonitor Attach(LevelGenerator generator)
     {
@@ -52,8 +59,8 @@ public sealed class RaceMonitor : Behaviour
     /// <summary>Seconds from the go to the racer's finish; null while it has not finished.</summary>
     public float? FinishTime(PlayerModel racer) => _finishTimes.TryGetValue(racer, out var t) ? t : null;
 
-    /// <summary>Writes the summary now (at most once).</summary>
-    public void Report()
+    /// <summary>Writes the summary now (at most once); <paramref name="cutShort"/> when the race has not ended.</summary>
+    public void Report(bool cutShort = false)
     {
         if (IsOver)
         {
@@ -69,7 +76,8 @@ public sealed class RaceMonitor : Behaviour
                 racer.FinishOrder.ToString(CultureInfo.InvariantCulture), time, racer.EarnCoin.ToString(CultureInfo.InvariantCulture)));
         }
 
-        lines.Add(RaceOverLine);
+        CutShort = cutShort;
+        lines.Add(cutShort ? string.Format(CultureInfo.InvariantCulture, CutShortLine, GameTime.FrameCount) : RaceOverLine);
         Summary = lines;
         var output = Output ?? Console.Out;
         foreach (var line in lines)
@@ -93,9 +101,13 @@ public sealed class RaceMonitor : Behaviour
 
         Note();
         var allHome = _racers is { Count: > 0 } racers && racers.TrueForAll(r => r.FinishOrder > 0);
-        if (allHome || (FrameLimit is { } limit && GameTime.FrameCount >= limit))
+        if (allHome)
         {
             Report();
+        }
+        else if (FrameLimit is { } limit && GameTime.FrameCount >= limit)
+        {
+            Report(cutShort: true);
         }
     }
 

@@ -51,10 +51,11 @@ public class GameLevelService : BaseService<GameLevel>
         var levels = List(new GameLevel()).ToList();
         if (levels.Count > 0)
         {
-            var next = levels.Max(row => row.Level) + 1;
+            // In 64 bits: a stored int.MaxValue plus one must not wrap round to the lowest level.
+            var next = (long)levels.Max(row => row.Level) + 1;
             if (next < LevelNumber)
             {
-                LevelNumber = next;
+                LevelNumber = (int)next;
             }
         }
         else

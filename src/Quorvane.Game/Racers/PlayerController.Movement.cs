@@ -139,7 +139,8 @@ public partial class PlayerController
     private void CalculateDirection()
     {
         Angle = MathF.Atan2(InputAxes.X, InputAxes.Y) * 57.29578f;
-        Log.Info(Angle.ToString(CultureInfo.InvariantCulture));
+        // Every frame of every racer: trace, so a verbose run stays readable.
+        Log.Trace(Angle.ToString(CultureInfo.InvariantCulture));
         var yaw = Transform.EulerAngles.Y;
         if (Angle < -90f || Angle > 90f)
         {

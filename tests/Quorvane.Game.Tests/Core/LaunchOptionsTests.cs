@@ -21,7 +21,16 @@ public sealed class LaunchOptionsTests
         Assert.Equal(120, o.Frames);
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery);
-        Assert.False(o.Windowed || o.Help);
+        Assert.False(o.Windowed || o.Help || o.Trace);
+    }
+
+    [Theory]
+    [InlineData("--verbose", true, false)]
+    [InlineData("--verbose=trace", true, true)]
+    public void VerboseTakesAnOptionalTraceLevel(string arg, bool verbose, bool trace)
+    {
+        Assert.True(LaunchOptions.TryParse([arg], out var o, out var error), error);
+        Assert.Equal((verbose, trace), (o.Verbose, o.Trace));
     }
 
     [Fact]
@@ -44,6 +53,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--data-dir needs", "--data-dir")]
     [InlineData("--screenshot needs", "--screenshot=")]
     [InlineData("takes no value", "--headless=yes")]
+    [InlineData("takes no value", "--verbose=loud")]
     [InlineData("cannot be used together", "--windowed", "--fullscreen")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {

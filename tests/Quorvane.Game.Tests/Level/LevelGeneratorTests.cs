@@ -342,6 +342,70 @@ public sealed class LevelGeneratorTests
         }
     }
 
+    /// <summary>Pictures that must not become a race: each gives one clean line and the menu, with nothing built.</summary>
+    [Theory]
+    [InlineData("cut short", "could not be read")]
+    [InlineData("600x600", "at most 255x255")]
+    [InlineData("4000x4000 header", "at most 255x255")]
+    [InlineData("no start", "has no start tile")]
+    [InlineData("no finish", "has no finish tile")]
+    [InlineData("finish walled off", "cannot be reached from the start tile at (1, 1)")]
+    public void A_picture_that_cannot_make_a_race_is_refused_with_one_clean_line(string picture, string reason)
+    {
+        using var level = new LevelFixture(levelNumber: 7);
+        var root = Path.Combine(Path.GetTempPath(), "quorvane-pictures-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Levels"));
+        try
+        {
+            string[] raceable = ["#####", "#S.F#", "#####"];
+            var bytes = picture switch
+            {
+                "cut short" => Png(raceable)[..40],
+                "600x600" => Png(Enumerable.Range(0, 600).Select(row => row == 1 ? "#S" + new string('.', 596) + "F#" : new string('#', 600)).ToArray()),
+                "4000x4000 header" => WithHeaderSize(Png(raceable), 4000, 4000),
+                "no start" => Png("#####", "#..F#", "#####"),
+                "no finish" => Png("#####", "#S..#", "#####"),
+                _ => Png("#####", "#.#F#", "###.#", "#S#.#", "#####"),
+            };
+            File.WriteAllBytes(Path.Combine(root, "Levels", "level_7.png"), bytes);
+            Resources.Root = root;
+
+            level.Host.Step();
+
+            Assert.True(level.MenuLoaded);
+            Assert.Equal(0, level.Generator.nameCount);
+            var line = Assert.Single(level.Lines, l => l.Contains("Levels/level_7", StringComparison.Ordinal));
+            Assert.Contains(reason, line, StringComparison.Ordinal);
+            Assert.DoesNotContain(line, char.IsControl);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_picture_of_the_largest_accepted_size_is_read()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quorvane-pictures-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            var side = LevelGenerator.MaxPictureSide;
+            File.WriteAllBytes(Path.Combine(root, "big.png"), Png(Enumerable.Repeat(new string('#', side), side).ToArray()));
+            Resources.Root = root;
+
+            var map = Resources.LoadPicture("big", side);
+
+            Assert.Equal((side, side), (map!.Width, map.Height));
+        }
+        finally
+        {
+            Resources.Root = null;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(" Rust ", 21)]
     [InlineData("rust", 22)] // the comparison is case-sensitive
@@ -379,5 +443,37 @@ public sealed class LevelGeneratorTests
         Assert.Equal(0, LevelGenerator.Getindex(3));
         Assert.Equal(Color.Red, LevelGenerator.GetColor(colors));
         Assert.Null(LevelGenerator.GetMAterial(materials));
+    }
+
+    /// <summary>A PNG of picture rows, the first row at the top, in the fixture's colours.</summary>
+    private static byte[] Png(params string[] rows)
+    {
+        var width = rows[0].Length;
+        var pixels = new byte[width * rows.Length * 4];
+        for (var row = 0; row < rows.Length; row++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var c = LevelFixture.ColorOf(rows[row][x]);
+                var at = ((row * width) + x) * 4;
+                pixels[at] = (byte)MathF.Round(c.R * 255f);
+                pixels[at + 1] = (byte)MathF.Round(c.G * 255f);
+                pixels[at + 2] = (byte)MathF.Round(c.B * 255f);
+                pixels[at + 3] = 255;
+            }
+        }
+
+        using var stream = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, width, rows.Length, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
+    /// <summary>The PNG with the size in its header changed: a small file that claims a huge picture.</summary>
+    private static byte[] WithHeaderSize(byte[] png, int width, int height)
+    {
+        var copy = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(20), height);
+        return copy;
     }
 }

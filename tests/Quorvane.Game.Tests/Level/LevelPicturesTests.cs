@@ -1,4 +1,5 @@
 using Quorvane.Game.Content;
+using Quorvane.Game.Level;
 using StbImageSharp;
 
 namespace Quorvane.Game.Tests.Level;
@@ -55,9 +56,11 @@ public sealed class LevelPicturesTests
             }
         }
 
-        var starts = CellsOf(map, "Start");
-        var finishes = CellsOf(map, "Finish");
-        var trueWays = CellsOf(map, "TrueWay");
+        var cells = Describe(map);
+        Assert.Null(MazeCheck.FindProblem(cells));
+        var starts = MazeCheck.CellsOf(cells, "Start");
+        var finishes = MazeCheck.CellsOf(cells, "Finish");
+        var trueWays = MazeCheck.CellsOf(cells, "TrueWay");
         Assert.True(starts.Count >= 14, $"only {starts.Count} start tiles");
         Assert.NotEmpty(finishes);
         Assert.True(trueWays.Count >= 3, $"only {trueWays.Count} true-way tiles");
@@ -71,7 +74,7 @@ public sealed class LevelPicturesTests
         var recorded = finishes[0];
         Assert.NotEqual((0, 0), recorded);
 
-        var reach = Reachable(map, finishes);
+        var reach = MazeCheck.Reachable(cells, finishes);
         Assert.All(starts, s => Assert.True(reach[s.X, s.Y], $"start ({s.X}, {s.Y}) cannot reach the finish"));
 
         // The game chains the true way nearest-first from the recorded finish: every step must be to a
@@ -177,27 +180,6 @@ public sealed class LevelPicturesTests
 
     private static bool Is(int[,] map, int x, int y, string description) => map[x, y] != Empty && _table[map[x, y]].Description == description;
 
-    private static bool IsWalkable(int[,] map, int x, int y) =>
-        x >= 0 && y >= 0 && x < map.GetLength(0) && y < map.GetLength(1) && map[x, y] != Empty && !Is(map, x, y, "Wall");
-
-    /// <summary>Cells of one kind in the builder's scanning order: by column, then by row.</summary>
-    private static List<(int X, int Y)> CellsOf(int[,] map, string description)
-    {
-        var cells = new List<(int X, int Y)>();
-        for (var x = 0; x < map.GetLength(0); x++)
-        {
-            for (var y = 0; y < map.GetLength(1); y++)
-            {
-                if (Is(map, x, y, description))
-                {
-                    cells.Add((x, y));
-                }
-            }
-        }
-
-        return cells;
-    }
-
     private static HashSet<string> Kinds(int[,] map)
     {
         var kinds = new HashSet<string>();
@@ -212,29 +194,19 @@ public sealed class LevelPicturesTests
         return kinds;
     }
 
-    private static bool[,] Reachable(int[,] map, List<(int X, int Y)> sources)
+    /// <summary>The cells as the maze check reads them: each cell's kind, null when empty.</summary>
+    private static string?[,] Describe(int[,] map)
     {
-        var seen = new bool[map.GetLength(0), map.GetLength(1)];
-        var queue = new Queue<(int X, int Y)>(sources);
-        foreach (var (x, y) in sources)
+        var cells = new string?[map.GetLength(0), map.GetLength(1)];
+        for (var x = 0; x < map.GetLength(0); x++)
         {
-            seen[x, y] = true;
-        }
-
-        while (queue.Count > 0)
-        {
-            var (x, y) = queue.Dequeue();
-            foreach (var (nx, ny) in new[] { (x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1) })
+            for (var y = 0; y < map.GetLength(1); y++)
             {
-                if (IsWalkable(map, nx, ny) && !seen[nx, ny])
-                {
-                    seen[nx, ny] = true;
-                    queue.Enqueue((nx, ny));
-                }
+                cells[x, y] = map[x, y] == Empty ? null : _table[map[x, y]].Description;
             }
         }
 
-        return seen;
+        return cells;
     }
 
     /// <summary>The nearest-first walk the race uses to number the true way, ties to the earlier tile.</summary>

@@ -17,6 +17,9 @@ public sealed class GameLevelServiceTests
     [InlineData("1:1 1:2 0:6", 9, 7, null)]
     [InlineData("1:1 1:2 0:6", 6, 6, null)]
     [InlineData("0:3 1:3 1:3", 3, 3, 2)]
+    [InlineData("1:2147483647", 5, 5, null)]
+    [InlineData("1:2147483647", 2147483647, 2147483647, 1)]
+    [InlineData("1:1 0:2147483647", -7, -7, null)]
     public void GetLevelClampsToOnePastTheHighestStoredLevel(string rows, int asked, int expectedLevel, int? expectedRowId)
     {
         using var folder = new DataFolder();

@@ -29,7 +29,8 @@ public sealed class RaceMonitorTests
             Assert.Equal(["Ann Lee", "player", "0", "-", "0"], lines[0].Split('\t'));
             Assert.All(lines.Skip(1).SkipLast(1), l => Assert.Equal(["bot", "0", "-", "0"], l.Split('\t')[1..]));
             Assert.Equal(race.Models.Skip(1).Select(m => m.Name), lines.Skip(1).SkipLast(1).Select(l => l.Split('\t')[0]));
-            Assert.Equal("race over", lines[^1]);
+            Assert.True(monitor.CutShort);
+            Assert.Equal($"race cut short after {monitor.FrameLimit} frames", lines[^1]);
         }
         finally
         {
