@@ -91,6 +91,8 @@ public static class GameNames
         public const string Wall = "Wall";
         public const string Coin = "Coin";
         public const string Ground = "Ground";
+        public const string Start = "Start";
+        public const string Finish = "Finish";
         public const string ThrowFront = "throwFront";
         public const string ThrowBack = "trowBack";
     }

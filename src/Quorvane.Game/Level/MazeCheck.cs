@@ -1,4 +1,5 @@
 using Quorvane.Engine;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Level;
 
@@ -9,11 +10,11 @@ namespace Quorvane.Game.Level;
 /// </summary>
 public static class MazeCheck
 {
-    public const string Wall = "Wall";
+    public const string Wall = GameNames.Kinds.Wall;
 
-    public const string Start = "Start";
+    public const string Start = GameNames.Kinds.Start;
 
-    public const string Finish = "Finish";
+    public const string Finish = GameNames.Kinds.Finish;
 
     /// <summary>
     /// The description the builder gives each cell of <paramref name="map"/> on level <paramref name="level"/>:
