@@ -9,7 +9,7 @@ using Quorvane.Game.Persistence;
 
 namespace Quorvane;
 
-/// <summary>Reads the command line, sets up logging, storage and the seed, and runs the game in a window or headless.</summary>
+/// <summary>Reads the command line, resets the process state, sets up logging, storage and the seed, and runs the game in a window or headless.</summary>
 public static class Program
 {
     /// <summary>Seed of a headless run without --seed, so two such runs match.</summary>
@@ -30,6 +30,7 @@ public static class Program
             return 0;
         }
 
+        GameStatics.Reset();
         LaunchOptions.Current = options;
         Log.AddSink(ConsoleSink(options.Verbose));
         if (options.DataDirectory is { } dir)
@@ -48,8 +49,6 @@ public static class Program
             Log.Warning("--screenshot needs a window; no picture is taken in a headless run.");
         }
 
-        Application.IsHeadless = true;
-        Application.ResetQuit();
         var host = new HeadlessHost(seed);
         if (!StartFirstScene(options))
         {
@@ -79,7 +78,6 @@ public static class Program
         var started = true;
         var code = host.Run(() =>
         {
-            Runtime.Reset();
             GameRandom.Seed(seed);
             started = StartFirstScene(options);
             if (!started)

@@ -190,7 +190,7 @@ public static class Input
     }
 
     /// <summary>Forgets every device state (a new run, or a new source).</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         _current.Clear();
         _previous.Clear();
@@ -200,6 +200,9 @@ public static class Input
         _backTakenFrame = -1;
         _syncTime = GameTime.UnscaledTime;
     }
+
+    /// <summary>Reads the devices for the frame that just began (the frame loop's input phase).</summary>
+    internal static void BeginFrame() => Sync();
 
     /// <summary>The UI used this frame's Esc (to cancel an edit): <see cref="BackPressed"/> stays false all frame.</summary>
     internal static void TakeBack() => _backTakenFrame = GameTime.FrameCount;

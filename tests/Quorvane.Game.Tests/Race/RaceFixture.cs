@@ -107,7 +107,6 @@ internal sealed class RaceFixture : IDisposable
 
     public void Dispose()
     {
-        LevelGenerator.BotNavDestinations = new List<NavDestination>();
         Level.Dispose();
     }
 

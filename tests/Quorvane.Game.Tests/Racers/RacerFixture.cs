@@ -27,8 +27,8 @@ internal sealed class RacerFixture : IDisposable
 
     public RacerFixture(int level = 5)
     {
+        GameStatics.Reset();
         Host = new HeadlessHost(seed: 11);
-        GameManager.ResetForNewRun();
         GameManager.GameLevel = new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = level };
         GameManager.navDestinationDtos = new List<NavDestinationDto>();
         GameManager.PlayerModels = new List<PlayerModel>();
@@ -189,8 +189,7 @@ internal sealed class RacerFixture : IDisposable
     public void Dispose()
     {
         Log.Issued -= Capture;
-        Quorvane.Engine.Input.Source = null;
-        GameManager.ResetForNewRun();
+        GameStatics.Reset();
     }
 
     private void Capture(LogLevel level, string message) => _log.Add(message);
