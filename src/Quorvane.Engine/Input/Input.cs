@@ -7,8 +7,8 @@ namespace Quorvane.Engine;
 /// pointer, the wheel, the two movement axes and the text typed, all from the installed <see cref="Source"/>.
 /// </summary>
 /// <remarks>
-/// The devices are read once per frame, at the first question asked in that frame, so every reader in one frame
-/// sees the same state. The mouse position is in screen pixels from the bottom-left corner, as the usual engine has it.
+/// The devices are read once per frame, in the frame loop's input phase (or at the first question, outside the
+/// loop), so every reader in one frame sees the same state. The mouse position is in screen pixels from the bottom-left corner, as the usual engine has it.
 /// </remarks>
 public static class Input
 {
