@@ -11,7 +11,7 @@ using Quorvane.Game.Race;
 
 namespace Quorvane;
 
-/// <summary>Reads the command line, sets up logging, storage and the seed, and runs the game in a window or headless.</summary>
+/// <summary>Reads the command line, resets the process state, sets up logging, storage and the seed, and runs the game in a window or headless.</summary>
 public static class Program
 {
     /// <summary>Seed of a headless run without --seed, so two such runs match.</summary>
@@ -47,6 +47,7 @@ public static class Program
             return 0;
         }
 
+        GameStatics.Reset();
         LaunchOptions.Current = options;
         Log.AddSink(ConsoleSink(options.Verbose, options.Trace));
         if (options.DataDirectory is { } dir)
@@ -140,8 +141,6 @@ public static class Program
             Log.Warning("--screenshot needs a window; no picture is taken in a headless run.");
         }
 
-        Application.IsHeadless = true;
-        Application.ResetQuit();
         var host = new HeadlessHost(seed);
         if (!StartFirstScene(options))
         {
@@ -179,7 +178,6 @@ public static class Program
         var started = true;
         var code = host.Run(() =>
         {
-            Runtime.Reset();
             GameRandom.Seed(seed);
             started = StartFirstScene(options);
             if (!started)

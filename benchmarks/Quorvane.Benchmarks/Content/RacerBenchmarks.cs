@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
+using Quorvane.Game;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 using Quorvane.Game.Race;
@@ -48,7 +49,7 @@ public class RacerBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Runtime.Reset();
+    public void Cleanup() => GameStatics.Reset();
 
     [Benchmark]
     public void FrameWithFourteenRacers() => Runtime.Step(1f / 60f);

@@ -29,7 +29,7 @@ public class FrameStepBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Runtime.Reset();
+    public void Cleanup() => EngineStatics.Reset();
 
     [Benchmark]
     public void StepOneFrame() => Runtime.Step(1f / 60f);

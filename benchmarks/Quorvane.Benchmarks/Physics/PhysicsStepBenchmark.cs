@@ -87,7 +87,7 @@ public class PhysicsStepBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Runtime.Reset();
+    public void Cleanup() => EngineStatics.Reset();
 
     /// <summary>Racers move (bots by their transform, the player by its controller), then one physics step.</summary>
     [Benchmark]
@@ -204,7 +204,7 @@ public class LevelColliderBuildBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Runtime.Reset();
+    public void Cleanup() => EngineStatics.Reset();
 
     [Benchmark]
     public int BuildAndRemoveWalls()

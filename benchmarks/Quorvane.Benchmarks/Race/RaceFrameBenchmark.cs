@@ -25,24 +25,17 @@ public class RaceFrameBenchmark
     private const float Frame = 1f / 60f;
 
     private HeadlessHost _host = null!;
-    private LaunchOptions _options = null!;
 
     [Params(187, 198)]
     public int Level { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        _options = LaunchOptions.Current;
-        LaunchOptions.Current = new LaunchOptions { Autoplay = true, Headless = true };
-        Log.Enabled = false;
-    }
-
     [IterationSetup]
     public void RaceUnderWay()
     {
+        GameStatics.Reset();
+        LaunchOptions.Current = new LaunchOptions { Autoplay = true, Headless = true };
         _host = new HeadlessHost(seed: 1);
-        GameManager.ResetForNewRun();
+        Log.Enabled = false;
         GameManager.UserInfo = new UserInfo().GetNewUser("Bench", 1);
         GameManager.GameLevel = new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = Level };
         GameManager.CharacterModel = CharacterCatalogue.LoadDefault()[0];
@@ -68,9 +61,6 @@ public class RaceFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        LaunchOptions.Current = _options;
-        GameManager.ResetForNewRun();
-        Runtime.Reset();
-        Log.Enabled = true;
+        GameStatics.Reset();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
+using Quorvane.Game;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 using Quorvane.Game.Persistence;
@@ -29,9 +30,9 @@ public class RacerLogicBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        GameStatics.Reset();
         _host = new HeadlessHost(1);
         Log.Enabled = false;
-        GameManager.ResetForNewRun();
         GameManager.GameLevel = new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = 40 };
         GameManager.PlayerModels = new List<PlayerModel>();
         GameManager.navDestinationDtos = new List<NavDestinationDto>();
@@ -88,9 +89,7 @@ public class RacerLogicBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        Runtime.Reset();
-        Input.Source = null;
-        Log.Enabled = true;
+        GameStatics.Reset();
     }
 
     [Benchmark]

@@ -10,7 +10,11 @@ namespace Quorvane.Engine.RaylibBackend.Hosting;
 /// time, and draws every camera (targets first, then the screen by depth) with the modules' overlay on top.
 /// </summary>
 /// <remarks>
-/// Modules are every non-abstract <see cref="IRaylibModule"/> in this assembly with a parameterless constructor,
+/// Starting resets every engine static and registers the standard frame order. Each frame: full-screen keys and
+/// the screen size; the modules' before-step (devices polled); the engine's step
+/// (<see cref="Engine.FrameOrder.Standard"/>); the modules' after-step (sound pumped); shadows, render targets,
+/// the screen cameras, the modules' overlays (the UI), the screenshot of the last frame.
+/// <para/>Modules are every non-abstract <see cref="IRaylibModule"/> in this assembly with a parameterless constructor,
 /// sorted by <see cref="IRaylibModule.Order"/>. F11 and Alt+Enter toggle full screen; Esc does not close the window.
 /// </remarks>
 public sealed class RaylibHost(RaylibHostOptions options)
@@ -49,8 +53,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
     /// <summary>Opens the window, calls <paramref name="start"/> (register and load the first scene), loops, closes.</summary>
     public int Run(Action start)
     {
+        EngineStatics.Reset();
+        Runtime.UseFrameOrder(FrameOrder.Standard);
         Application.IsHeadless = false;
-        Application.ResetQuit();
         Raylib.SetTraceLogLevel(Options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (Options.Antialiasing)
@@ -207,8 +212,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
     private static void UpdateScreenSize()
     {
-        Camera.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
-        Camera.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
     }
 
     /// <summary>Reads the finished frame before it is shown and writes it as PNG.</summary>

@@ -10,7 +10,7 @@ namespace Quorvane.Engine.RaylibBackend.UI;
 /// <summary>
 /// Draws every canvas over the 3D scene, bottom canvas first: images (plain, sliced, filled, radial), raw images,
 /// text, button key captions and text-field carets, clipped by masks and faded by canvas groups; then the
-/// immediate-mode labels. Keeps <see cref="Screen"/> and the text metrics in step with the window.
+/// immediate-mode labels. Installs the text metrics of the real font.
 /// </summary>
 public sealed class RaylibUiModule : IRaylibModule
 {
@@ -26,14 +26,10 @@ public sealed class RaylibUiModule : IRaylibModule
     public void Initialize()
     {
         TextMetrics.Current = new RaylibTextMetrics();
-        SyncScreen();
     }
-
-    public void BeforeStep() => SyncScreen();
 
     public void DrawOverlay()
     {
-        SyncScreen();
         Rlgl.DisableBackfaceCulling();
         try
         {
@@ -75,15 +71,6 @@ public sealed class RaylibUiModule : IRaylibModule
         {
             _handCursor = usable;
             Raylib.SetMouseCursor(usable ? MouseCursor.PointingHand : MouseCursor.Default);
-        }
-    }
-
-    private static void SyncScreen()
-    {
-        if (Raylib.IsWindowReady())
-        {
-            Screen.Width = Raylib.GetScreenWidth();
-            Screen.Height = Raylib.GetScreenHeight();
         }
     }
 

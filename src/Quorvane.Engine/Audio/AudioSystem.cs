@@ -8,7 +8,7 @@ namespace Quorvane.Engine;
 /// The audio clock (<see cref="DspTime"/>) runs on unscaled time, so sounds and music go on while the game is
 /// paused (time scale 0), as the usual engine does. A voice started during a frame first moves on the next one.
 /// Headless runs get a <see cref="SilentAudioDevice"/>; the desktop backend swaps in a real one at start-up.
-/// The device survives <see cref="Runtime.Reset"/>; its records and voices do not.
+/// The device survives <see cref="EngineStatics.Reset"/>; its records and voices do not.
 /// </remarks>
 public sealed class AudioSystem : EngineSystem
 {

@@ -9,11 +9,16 @@ namespace Quorvane.Engine;
 /// </remarks>
 public abstract class EngineSystem
 {
-    /// <summary>Lower runs first within each phase.</summary>
+    /// <summary>Lower runs first within each phase (<see cref="Runtime.FrameOrder"/>).</summary>
     public virtual int Order => 0;
 
     /// <summary>After the behaviours' per-step calls of one physics step (simulation and contacts go here).</summary>
     protected internal virtual void FixedStep(float fixedDeltaTime)
+    {
+    }
+
+    /// <summary>After the physics steps, before the behaviours' per-frame calls (input events go here).</summary>
+    protected internal virtual void DeliverEvents(float deltaTime)
     {
     }
 

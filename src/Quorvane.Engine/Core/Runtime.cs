@@ -3,13 +3,17 @@ using System.Collections;
 namespace Quorvane.Engine;
 
 /// <summary>
-/// The frame loop and the registry of live objects. A host (the window or the headless host) calls
-/// <see cref="Step"/> once per frame with the unscaled time since the last one.
+/// The frame loop and the registry of live objects. A host (the window or the headless host) registers the
+/// frame order once (<see cref="UseFrameOrder"/>) and calls <see cref="Step"/> once per frame with the unscaled
+/// time since the last one; the window host draws after the step.
 /// </summary>
 /// <remarks>
-/// Frame order: pending starts; fixed physics steps (per-step calls, then systems: simulation and contacts);
-/// per-frame calls; timed routines; systems' update; after-frame calls; systems' late update; destruction;
-/// queued scene loads.
+/// The standard order (<see cref="Engine.FrameOrder.Standard"/>): the clock advances, then input is read; the
+/// physics steps due run (per-step calls, then the systems' simulation and contacts); UI events are delivered
+/// (layout, pointer, keys); the behaviours' per-frame calls; timed routines; the systems' per-frame work
+/// (navigation, animation, particles, sound); the after-frame calls; the systems' after-frame work (GUI hooks);
+/// end of frame (destruction, queued scene loads). Pending starts run before the physics steps, before each step
+/// and before the per-frame calls. Within a systems phase, lower <see cref="EngineSystem.Order"/> runs first.
 /// </remarks>
 public static class Runtime
 {
@@ -29,6 +33,23 @@ public static class Runtime
     private static int _deferDepth;
     private static bool _activeDirty;
     private static bool _objectsDirty;
+    private static FramePhase[] _frameOrder = [.. Engine.FrameOrder.Standard];
+
+    /// <summary>The phases <see cref="Step"/> runs, in order.</summary>
+    public static IReadOnlyList<FramePhase> FrameOrder => _frameOrder;
+
+    /// <summary>Registers the order of a frame's phases; every phase must appear exactly once.</summary>
+    public static void UseFrameOrder(IReadOnlyList<FramePhase> order)
+    {
+        ArgumentNullException.ThrowIfNull(order);
+        var all = Enum.GetValues<FramePhase>();
+        if (order.Count != all.Length || all.Any(p => !order.Contains(p)))
+        {
+            throw new ArgumentException($"A frame order names each of {string.Join(", ", all)} exactly once.", nameof(order));
+        }
+
+        _frameOrder = [.. order];
+    }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public static bool InFrame { get; private set; }
@@ -72,8 +93,9 @@ public static class Runtime
     public static T GetOrAddSystem<T>()
         where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
-    /// <summary>Destroys every object, unloads every scene and rewinds the clock; systems stay, emptied.</summary>
-    public static void Reset()
+    /// <summary>Destroys every object, unloads every scene, rewinds the clock and restores the standard frame order; systems stay, emptied.</summary>
+    /// <remarks>Part of <see cref="EngineStatics.Reset"/>, which hosts and tests call.</remarks>
+    internal static void Reset()
     {
         InFrame = false;
         foreach (var obj in Objects.ToArray())
@@ -100,58 +122,97 @@ public static class Runtime
         _fixedAccumulator = 0f;
         GameTime.Reset();
         SceneManager.Reset();
+        _frameOrder = [.. Engine.FrameOrder.Standard];
         foreach (var s in Systems)
         {
             s.Reset();
         }
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds, its phases in <see cref="FrameOrder"/>.</summary>
     public static void Step(float unscaledDeltaTime)
     {
         InFrame = true;
         try
         {
             var dt = GameTime.BeginFrame(unscaledDeltaTime);
-            RunPendingStarts();
-
-            _fixedAccumulator += dt;
-            var fixedDt = GameTime.FixedDeltaTime;
-            while (fixedDt > 0f && _fixedAccumulator >= fixedDt - 1e-5f)
+            foreach (var phase in _frameOrder)
             {
-                _fixedAccumulator -= fixedDt;
-                GameTime.InFixedStep = true;
-                GameTime.AdvanceFixed();
-                RunPendingStarts();
-                CallPhase(Phase.Fixed);
-                foreach (var s in _systemsSnapshot)
-                {
-                    s.FixedStep(fixedDt);
-                }
-
-                GameTime.InFixedStep = false;
+                RunPhase(phase, dt);
             }
-
-            RunPendingStarts();
-            CallPhase(Phase.Update);
-            AdvanceRoutines();
-            foreach (var s in _systemsSnapshot)
-            {
-                s.Update(dt);
-            }
-
-            CallPhase(Phase.Late);
-            foreach (var s in _systemsSnapshot)
-            {
-                s.LateUpdate(dt);
-            }
-
-            EndOfFrame();
         }
         finally
         {
             GameTime.InFixedStep = false;
             InFrame = false;
+        }
+    }
+
+    private static void RunPhase(FramePhase phase, float dt)
+    {
+        switch (phase)
+        {
+            case FramePhase.Input:
+                Input.BeginFrame();
+                break;
+            case FramePhase.FixedSteps:
+                RunFixedSteps(dt);
+                break;
+            case FramePhase.Events:
+                foreach (var s in _systemsSnapshot)
+                {
+                    s.DeliverEvents(dt);
+                }
+
+                break;
+            case FramePhase.Update:
+                RunPendingStarts();
+                CallPhase(Phase.Update);
+                break;
+            case FramePhase.Routines:
+                AdvanceRoutines();
+                break;
+            case FramePhase.SystemsUpdate:
+                foreach (var s in _systemsSnapshot)
+                {
+                    s.Update(dt);
+                }
+
+                break;
+            case FramePhase.LateUpdate:
+                CallPhase(Phase.Late);
+                break;
+            case FramePhase.SystemsLateUpdate:
+                foreach (var s in _systemsSnapshot)
+                {
+                    s.LateUpdate(dt);
+                }
+
+                break;
+            case FramePhase.EndOfFrame:
+                EndOfFrame();
+                break;
+        }
+    }
+
+    private static void RunFixedSteps(float dt)
+    {
+        RunPendingStarts();
+        _fixedAccumulator += dt;
+        var fixedDt = GameTime.FixedDeltaTime;
+        while (fixedDt > 0f && _fixedAccumulator >= fixedDt - 1e-5f)
+        {
+            _fixedAccumulator -= fixedDt;
+            GameTime.InFixedStep = true;
+            GameTime.AdvanceFixed();
+            RunPendingStarts();
+            CallPhase(Phase.Fixed);
+            foreach (var s in _systemsSnapshot)
+            {
+                s.FixedStep(fixedDt);
+            }
+
+            GameTime.InFixedStep = false;
         }
     }
 

@@ -50,4 +50,35 @@ public sealed partial class SceneObject
     /// taking no argument or one argument. Returns true when at least one received it.
     /// </summary>
     public bool SendMessage(string methodName, object? argument = null) => MessageDispatch.Send(this, methodName, argument);
+
+    /// <summary>
+    /// Delivers a particle hit from <paramref name="source"/> (the object of the particle system) to the
+    /// particle-hit call of every behaviour of this object, as colliding particles would.
+    /// </summary>
+    /// <remarks>A failing handler is reported and the others still hear the hit.</remarks>
+    public void SendParticleHit(SceneObject source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var component in Components.ToArray())
+        {
+            if (component is not Behaviour { IsDestroyed: false } behaviour)
+            {
+                continue;
+            }
+
+            try
+            {
+                behaviour.OnParticleCollision(source);
+            }
+            catch (Exception ex)
+            {
+                Runtime.ReportFailure(behaviour, nameof(Behaviour.OnParticleCollision), ex);
+            }
+        }
+    }
 }

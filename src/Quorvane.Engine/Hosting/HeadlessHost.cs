@@ -3,12 +3,16 @@ namespace Quorvane.Engine.Hosting;
 /// <summary>
 /// Runs the engine without a window or sound device: loads scenes and steps frames on a manual clock.
 /// </summary>
-/// <remarks>Creating a host resets the engine (objects, scenes, clock) and seeds the random source.</remarks>
+/// <remarks>
+/// Creating a host resets every engine static (<see cref="EngineStatics.Reset"/>), registers the standard frame
+/// order and seeds the random source.
+/// </remarks>
 public sealed class HeadlessHost
 {
     public HeadlessHost(int seed = 0, float frameSeconds = 1f / 60f)
     {
-        Runtime.Reset();
+        EngineStatics.Reset();
+        Runtime.UseFrameOrder(FrameOrder.Standard);
         GameRandom.Seed(seed);
         Clock = new ManualClock(frameSeconds);
     }

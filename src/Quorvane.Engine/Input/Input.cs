@@ -7,8 +7,8 @@ namespace Quorvane.Engine;
 /// pointer, the wheel, the two movement axes and the text typed, all from the installed <see cref="Source"/>.
 /// </summary>
 /// <remarks>
-/// The devices are read once per frame, at the first question asked in that frame, so every reader in one frame
-/// sees the same state. The mouse position is in screen pixels from the bottom-left corner, as the usual engine has it.
+/// The devices are read once per frame, in the frame loop's input phase (or at the first question, outside the
+/// loop), so every reader in one frame sees the same state. The mouse position is in screen pixels from the bottom-left corner, as the usual engine has it.
 /// </remarks>
 public static class Input
 {
@@ -190,7 +190,7 @@ public static class Input
     }
 
     /// <summary>Forgets every device state (a new run, or a new source).</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         _current.Clear();
         _previous.Clear();
@@ -200,6 +200,9 @@ public static class Input
         _backTakenFrame = -1;
         _syncTime = GameTime.UnscaledTime;
     }
+
+    /// <summary>Reads the devices for the frame that just began (the frame loop's input phase).</summary>
+    internal static void BeginFrame() => Sync();
 
     /// <summary>The UI used this frame's Esc (to cancel an edit): <see cref="BackPressed"/> stays false all frame.</summary>
     internal static void TakeBack() => _backTakenFrame = GameTime.FrameCount;

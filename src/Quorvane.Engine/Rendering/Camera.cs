@@ -15,11 +15,6 @@ public sealed class Camera : Behaviour
     /// <summary>The tag <see cref="Main"/> looks for.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Window size in pixels; the backend keeps it current (a headless run keeps 1280x720).</summary>
-    public static int ScreenWidth { get; set; } = 1280;
-
-    public static int ScreenHeight { get; set; } = 720;
-
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -70,9 +65,9 @@ public sealed class Camera : Behaviour
     public static IReadOnlyList<Camera> AllCameras => RenderWorld.Cameras;
 
     /// <summary>Width of the camera's picture in pixels.</summary>
-    public int PixelWidth => Math.Max(1, (int)MathF.Round((TargetTexture?.Width ?? ScreenWidth) * Rect.Width));
+    public int PixelWidth => Math.Max(1, (int)MathF.Round((TargetTexture?.Width ?? Screen.Width) * Rect.Width));
 
-    public int PixelHeight => Math.Max(1, (int)MathF.Round((TargetTexture?.Height ?? ScreenHeight) * Rect.Height));
+    public int PixelHeight => Math.Max(1, (int)MathF.Round((TargetTexture?.Height ?? Screen.Height) * Rect.Height));
 
     /// <summary>Width over height of the picture.</summary>
     public float Aspect => PixelWidth / (float)PixelHeight;
@@ -163,15 +158,15 @@ public sealed class Camera : Behaviour
 
     private Vector3 ViewportToScreen(Vector3 v)
     {
-        var targetW = TargetTexture?.Width ?? ScreenWidth;
-        var targetH = TargetTexture?.Height ?? ScreenHeight;
+        var targetW = TargetTexture?.Width ?? Screen.Width;
+        var targetH = TargetTexture?.Height ?? Screen.Height;
         return new Vector3((Rect.X * targetW) + (v.X * PixelWidth), (Rect.Y * targetH) + (v.Y * PixelHeight), v.Z);
     }
 
     private Vector3 ScreenToViewport(Vector3 s)
     {
-        var targetW = TargetTexture?.Width ?? ScreenWidth;
-        var targetH = TargetTexture?.Height ?? ScreenHeight;
+        var targetW = TargetTexture?.Width ?? Screen.Width;
+        var targetH = TargetTexture?.Height ?? Screen.Height;
         return new Vector3((s.X - (Rect.X * targetW)) / PixelWidth, (s.Y - (Rect.Y * targetH)) / PixelHeight, s.Z);
     }
 }

@@ -1,6 +1,9 @@
 namespace Quorvane.Engine;
 
-/// <summary>The window's drawable size in pixels; the backend keeps it current, a headless run keeps 1920x1080.</summary>
+/// <summary>
+/// The window's drawable size in pixels, the one screen size of the engine (cameras and the UI both use it);
+/// the backend keeps it current, a headless run keeps 1920x1080.
+/// </summary>
 public static class Screen
 {
     public const int DefaultWidth = 1920;
@@ -22,7 +25,7 @@ public static class Screen
     }
 
     /// <summary>Back to the headless size.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         _width = DefaultWidth;
         _height = DefaultHeight;

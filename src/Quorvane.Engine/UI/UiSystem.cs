@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quorvane.Engine.UI;
 
 /// <summary>
-/// The event system of the UI. Each frame, after the per-frame calls and the timed routines, it lays the canvases
+/// The event system of the UI. Each frame, after the physics steps and before the per-frame calls, it lays the canvases
 /// out, finds what the pointer is over (topmost first: canvases by sorting order, then later siblings and children
 /// first), sends enter, exit, down, up, click, drag and wheel events, gives the keyboard to text fields, presses
 /// buttons whose key went down and fades the buttons' tints. After the after-frame calls it runs the
@@ -30,7 +30,7 @@ public sealed class UiSystem : EngineSystem
     private bool _dragImmediate;
     private ScrollSnap? _keyboardView;
 
-    /// <summary>Runs after the other systems' per-frame work.</summary>
+    /// <summary>Runs after the other systems in each phase.</summary>
     public override int Order => 1000;
 
     /// <summary>Pixels the pointer must move with the button held before a drag starts.</summary>
@@ -183,7 +183,8 @@ public sealed class UiSystem : EngineSystem
 
     internal void Unregister(GuiBehaviour hook) => _guiHooks.Remove(hook);
 
-    protected internal override void Update(float deltaTime)
+    // Before the behaviours' per-frame calls, so a click or a drag acts in the frame it happens.
+    protected internal override void DeliverEvents(float deltaTime)
     {
         Rebuild();
         ProcessPointer();

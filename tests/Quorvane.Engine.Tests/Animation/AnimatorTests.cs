@@ -15,7 +15,7 @@ public sealed class AnimatorTests : IDisposable
     public void Dispose()
     {
         Log.Issued -= OnLog;
-        Runtime.Reset();
+        EngineStatics.Reset();
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class AudioSourceTests : IDisposable
     public void Dispose()
     {
         Log.Issued -= OnLog;
-        Runtime.Reset();
+        EngineStatics.Reset();
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class MixingTests : IDisposable
     public void Dispose()
     {
         AudioSystem.Current.Device = new SilentAudioDevice();
-        Runtime.Reset();
+        EngineStatics.Reset();
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Quorvane.Engine.Tests.Core;
 
 public sealed class DeterminismTests : IDisposable
 {
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     private sealed class Wanderer : Behaviour
     {

@@ -8,7 +8,7 @@ public sealed class LifecycleTests : IDisposable
 
     public LifecycleTests() => Recorder.Journal.Clear();
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     [Fact]
     public void CallsFollowTheFrameOrderAndObjectsMadeDuringAFrameStartOnTheNext()

@@ -9,7 +9,7 @@ public sealed class ObjectTests : IDisposable
 
     public ObjectTests() => Recorder.Journal.Clear();
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     private sealed class Receiver : Behaviour
     {

@@ -8,7 +8,7 @@ public sealed class RoutineTests : IDisposable
     private readonly HeadlessHost _host = new(seed: 1, frameSeconds: 0.1f);
     private readonly List<string> _steps = new();
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     private sealed class Host : Behaviour
     {

@@ -18,7 +18,7 @@ public sealed class SceneTests : IDisposable
         });
     }
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     [Fact]
     public void SingleLoadReplacesScenesButKeepsSurvivors()

@@ -8,11 +8,7 @@ public sealed class InputTests : IDisposable
     private readonly HeadlessHost _host = new(seed: 1, frameSeconds: 1f / 60f);
     private readonly ScriptedInput _devices = ScriptedInput.Install();
 
-    public void Dispose()
-    {
-        Runtime.Reset();
-        Engine.Input.Source = null;
-    }
+    public void Dispose() => EngineStatics.Reset();
 
     [Fact]
     public void KeysGoDownAndUpForOneFrameEach()

@@ -6,7 +6,7 @@ namespace Quorvane.Engine.Tests.Physics;
 /// <summary>A roaming ball as the scenery uses them: speed held in bounds each step, bounces off what it hits.</summary>
 public sealed class BallBounceTests : IDisposable
 {
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     private sealed class Bouncer : Behaviour
     {

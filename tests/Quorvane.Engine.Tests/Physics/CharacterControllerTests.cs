@@ -7,7 +7,7 @@ public sealed class CharacterControllerTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     private static (CharacterController Controller, ContactRecorder Calls) Player(Vector3 feet)
     {

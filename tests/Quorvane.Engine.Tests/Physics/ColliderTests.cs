@@ -6,7 +6,7 @@ namespace Quorvane.Engine.Tests.Physics;
 
 public sealed class ColliderTests : IDisposable
 {
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     private static float DropDistance(Vector3 from) =>
         Engine.Physics.Raycast(from, -Vector3.UnitY, out var hit, 20f) ? hit.Distance : float.NaN;

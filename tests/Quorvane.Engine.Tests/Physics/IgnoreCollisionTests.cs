@@ -5,7 +5,7 @@ namespace Quorvane.Engine.Tests.Physics;
 
 public sealed class IgnoreCollisionTests : IDisposable
 {
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     [Theory]
     [InlineData(false, false)]

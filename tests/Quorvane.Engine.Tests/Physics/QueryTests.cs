@@ -8,7 +8,7 @@ public sealed class QueryTests : IDisposable
     private const int GroundLayer = 8;
     private const int WallLayer = 9;
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     private static void Scene()
     {

@@ -7,7 +7,7 @@ public sealed class RigidBodyTests : IDisposable
 {
     private const float Step = GameTime.DefaultFixedDeltaTime;
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     [Fact]
     public void ADynamicBallFallsOntoTheGroundAndReportsTheLandingOnce()

@@ -7,7 +7,7 @@ public sealed class TriggerTests : IDisposable
 {
     private const float Step = GameTime.DefaultFixedDeltaTime;
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     private static SceneObject Coin(Vector3 position, string name = "Coin")
     {

@@ -8,11 +8,11 @@ public sealed class CameraProjectionTests : IDisposable
     public CameraProjectionTests()
     {
         _ = new HeadlessHost(1);
-        Camera.ScreenWidth = 1280;
-        Camera.ScreenHeight = 720;
+        Screen.Width = 1280;
+        Screen.Height = 720;
     }
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     private static Camera MakeCamera(Vector3 position, Vector3 euler, bool orthographic = false)
     {
@@ -36,6 +36,22 @@ public sealed class CameraProjectionTests : IDisposable
         Assert.True(up.Y > 360f, "screen Y counts from the bottom");
         Assert.Equal(640f, ahead.X, 2);
         Assert.Equal(5f, ahead.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
+    [InlineData(2560, 1080)]
+    public void TheCameraDrawsAtTheScreenSizeTheUiLaysOutIn(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+
+        Assert.Equal((width, height), (cam.PixelWidth, cam.PixelHeight));
+        Assert.Equal(width / (float)height, cam.Aspect, 4);
+        var ahead = cam.WorldToScreenPoint(new Vector3(0f, 0f, 5f));
+        Assert.Equal(new Vector2(width / 2f, height / 2f), new Vector2(ahead.X, ahead.Y));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public sealed class ParticleSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = new(7);
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     private static ParticleSystem Make(Action<ParticleSystem> setup, string name = "Effect")
     {

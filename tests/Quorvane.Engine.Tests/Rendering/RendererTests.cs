@@ -7,7 +7,7 @@ public sealed class RendererTests : IDisposable
 {
     private readonly HeadlessHost _host = new(3);
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => EngineStatics.Reset();
 
     [Fact]
     public void ReadingMaterialGivesTheRendererItsOwnCopy()

@@ -9,8 +9,6 @@ public abstract class UiFixture : IDisposable
 {
     protected UiFixture()
     {
-        Screen.Reset();
-        TextMetrics.Current = new ApproximateTextMetrics();
         Host = new HeadlessHost(seed: 1, frameSeconds: 1f / 60f);
         Keys = ScriptedInput.Install();
         Canvas = UiFactory.CreateCanvas("Canvas");
@@ -26,9 +24,7 @@ public abstract class UiFixture : IDisposable
 
     public void Dispose()
     {
-        Runtime.Reset();
-        Engine.Input.Source = null;
-        Screen.Reset();
+        EngineStatics.Reset();
         GC.SuppressFinalize(this);
     }
 

@@ -39,9 +39,8 @@ internal sealed class LevelFixture : IDisposable
     /// <param name="builder">False leaves the builder switched off, for tests of other parts that step frames.</param>
     public LevelFixture(int levelNumber = 1, string? userName = "Ann", bool withProfile = true, bool builder = true)
     {
+        GameStatics.Reset();
         Host = new HeadlessHost(seed: 7);
-        GameManager.ResetForNewRun();
-        Resources.Root = null;
         Log.Issued += Capture;
         if (!SceneManager.IsRegistered(MenuScene))
         {
@@ -163,9 +162,7 @@ internal sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         Log.Issued -= Capture;
-        Resources.Root = null;
-        GameManager.ResetForNewRun();
-        Runtime.Reset();
+        GameStatics.Reset();
     }
 
     /// <summary>A plain tile: tagged, a unit box for the navigation bake, and the child layout the builder reads.</summary>

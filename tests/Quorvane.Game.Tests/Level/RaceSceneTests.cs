@@ -15,8 +15,7 @@ public sealed class RaceSceneTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.ResetForNewRun();
-        Runtime.Reset();
+        GameStatics.Reset();
         _data.Dispose();
     }
 

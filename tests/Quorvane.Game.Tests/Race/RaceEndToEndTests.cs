@@ -64,18 +64,16 @@ public sealed class RaceEndToEndTests
     private sealed class AutoplayRun : IDisposable
     {
         private readonly string _dataDirectory;
-        private readonly LaunchOptions _options;
         private readonly StringWriter _output = new();
 
         public AutoplayRun(int level, int seed)
         {
             _dataDirectory = Path.Combine(Path.GetTempPath(), "quorvane-race-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dataDirectory);
-            _options = LaunchOptions.Current;
+            GameStatics.Reset();
             StoragePaths.DataDirectoryOverride = _dataDirectory;
             LaunchOptions.Current = new LaunchOptions { Level = level, Autoplay = true, Headless = true, Seed = seed };
             Host = new HeadlessHost(seed);
-            GameManager.ResetForNewRun();
             GameBootstrap.RegisterScenes();
             DirectLevelStart.Prepare(level);
             Host.LoadScene((int)EnumScene.MAZERACEGAME);
@@ -107,11 +105,7 @@ public sealed class RaceEndToEndTests
 
         public void Dispose()
         {
-            LaunchOptions.Current = _options;
-            StoragePaths.DataDirectoryOverride = null;
-            GameManager.ResetForNewRun();
-            Runtime.Reset();
-            Application.ResetQuit();
+            GameStatics.Reset();
             Directory.Delete(_dataDirectory, recursive: true);
         }
     }

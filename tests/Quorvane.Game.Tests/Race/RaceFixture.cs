@@ -106,7 +106,6 @@ internal sealed class RaceFixture : IDisposable
 
     public void Dispose()
     {
-        LevelGenerator.BotNavDestinations = new List<NavDestination>();
         Level.Dispose();
     }
 

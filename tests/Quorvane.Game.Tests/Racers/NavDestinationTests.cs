@@ -225,8 +225,8 @@ public sealed class NavDestinationTests
     {
         public BrainWorld()
         {
+            GameStatics.Reset();
             Host = new HeadlessHost(seed: 3);
-            GameManager.ResetForNewRun();
             GameManager.GameLevel = new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = 5 };
             GameManager.navDestinationDtos = new List<NavDestinationDto>();
             GameManager.PlayerModels = new List<PlayerModel>();
@@ -278,10 +278,6 @@ public sealed class NavDestinationTests
         public void Move(NavDestination bot, Vector3 position) =>
             bot.moveController!.navMeshAgent!.Warp(position);
 
-        public void Dispose()
-        {
-            GameManager.ResetForNewRun();
-            Runtime.Reset();
-        }
+        public void Dispose() => GameStatics.Reset();
     }
 }

@@ -26,8 +26,8 @@ internal sealed class RacerFixture : IDisposable
 
     public RacerFixture(int level = 5)
     {
+        GameStatics.Reset();
         Host = new HeadlessHost(seed: 11);
-        GameManager.ResetForNewRun();
         GameManager.GameLevel = new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = level };
         GameManager.navDestinationDtos = new List<NavDestinationDto>();
         GameManager.PlayerModels = new List<PlayerModel>();
@@ -188,8 +188,7 @@ internal sealed class RacerFixture : IDisposable
     public void Dispose()
     {
         Log.Issued -= Capture;
-        Quorvane.Engine.Input.Source = null;
-        GameManager.ResetForNewRun();
+        GameStatics.Reset();
     }
 
     private void Capture(LogLevel level, string message) => _log.Add(message);

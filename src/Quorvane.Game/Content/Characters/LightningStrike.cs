@@ -32,7 +32,7 @@ public sealed class LightningStrike : Behaviour
         if (_elapsed >= HitDelay)
         {
             _struck = true;
-            Transform.Root.SceneObject.SendMessage("OnParticleCollision", SceneObject);
+            Transform.Root.SceneObject.SendParticleHit(SceneObject);
         }
     }
 }

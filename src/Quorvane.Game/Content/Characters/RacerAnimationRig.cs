@@ -25,6 +25,9 @@ public sealed class RacerAnimationRig : Behaviour
 
     private static int _created;
 
+    /// <summary>Restarts the count that spreads racers over the cycles (a fresh run replays the same poses).</summary>
+    internal static void ResetCount() => _created = 0;
+
     private readonly FigurePose _current = new();
     private readonly FigurePose _next = new();
     private readonly FigurePose _target = new();

@@ -10,14 +10,14 @@ public sealed class CharacterCatalogueTests : IDisposable
 
     public CharacterCatalogueTests()
     {
-        Resources.Root = null;
+        GameStatics.Reset();
         Directory.CreateDirectory(_folder);
     }
 
     public void Dispose()
     {
         Directory.Delete(_folder, recursive: true);
-        Runtime.Reset();
+        GameStatics.Reset();
     }
 
     [Fact]

@@ -15,8 +15,8 @@ public abstract class RacerFixture : IDisposable
 
     protected RacerFixture()
     {
+        GameStatics.Reset();
         Host = new HeadlessHost(seed: 3, frameSeconds: Frame);
-        Resources.Root = null;
         Log.Issued += OnLog;
     }
 
@@ -25,7 +25,7 @@ public abstract class RacerFixture : IDisposable
     public void Dispose()
     {
         Log.Issued -= OnLog;
-        Runtime.Reset();
+        GameStatics.Reset();
         Assert.Empty(_errors);
     }
 

@@ -9,7 +9,7 @@ public sealed class TilePreviewSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 11);
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => GameStatics.Reset();
 
     [Fact]
     public void The_preview_opens_by_build_index_and_runs_every_tile_without_errors()

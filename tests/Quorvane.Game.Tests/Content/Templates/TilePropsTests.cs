@@ -17,7 +17,7 @@ public sealed class TilePropsTests : IDisposable
 
     public TilePropsTests() => GameLayers.Define();
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => GameStatics.Reset();
 
     [Fact]
     public void Wall_and_ground_tiles_bake_into_blocked_and_walkable_cells()

@@ -15,7 +15,7 @@ public sealed class TileTemplatesTests : IDisposable
 
     public static TheoryData<string> Prefabs => new(ColorTable.Prefabs);
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => GameStatics.Reset();
 
     [Theory]
     [MemberData(nameof(Prefabs))]

@@ -1,0 +1,30 @@
+using Quorvane.Engine;
+using Quorvane.Game.Content.Characters;
+using Quorvane.Game.Core;
+using Quorvane.Game.Racers;
+using Quorvane.Game.Level;
+using Quorvane.Game.Persistence;
+
+namespace Quorvane.Game;
+
+/// <summary>
+/// The one reset of the whole process state: the engine's statics and the game's own, back to their start values.
+/// The executable calls it before it reads its options; tests call it between cases.
+/// </summary>
+/// <remarks>Shared content (meshes, materials, templates, sounds) is cached for the process and stays.</remarks>
+public static class GameStatics
+{
+    /// <summary>Puts every engine and game static back to its start value.</summary>
+    public static void Reset()
+    {
+        EngineStatics.Reset();
+        GameManager.ResetForNewRun();
+        LevelGenerator.BotNavDestinations = new List<NavDestination>();
+        LaunchOptions.Current = new LaunchOptions();
+        StoragePaths.DataDirectoryOverride = null;
+        DatabaseFile.BeforeRename = null;
+        DefaultSettings.CharacterDefultSpeed = DefaultSettings.CharacterStartSpeed;
+        DefaultSettings.BotDefultSpeed = DefaultSettings.BotStartSpeed;
+        RacerAnimationRig.ResetCount();
+    }
+}
