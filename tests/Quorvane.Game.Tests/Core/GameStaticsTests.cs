@@ -5,7 +5,6 @@ using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 using Quorvane.Game.Persistence;
 using Quorvane.Game.Racers;
-using Quorvane.Game.Services;
 
 namespace Quorvane.Game.Tests.Core;
 
