@@ -15,9 +15,6 @@ public partial class LevelGenerator
 
     internal static readonly Color CountdownGreen = new(0f, 1f, 0f, 1f);
 
-    /// <summary>How much faster than its base speed the autoplayed racer runs: a full forward stick's 10 × 0.5.</summary>
-    internal const float AutoplaySpeedFactor = 5f;
-
     /// <summary>The countdown's panel, count, lights and sounds.</summary>
     public StartGameController startGameController = new();
 
@@ -73,8 +70,6 @@ public partial class LevelGenerator
         {
             brain.moveController?.ResetAI();
         }
-
-        AutoplayBrain()?.moveController?.ResetAI();
     }
 
     private void Go()
@@ -93,43 +88,10 @@ public partial class LevelGenerator
             brain.StartPlayer();
         }
 
-        StartAutoplay();
         SetTrueWaysActive(false);
         IsRaceStarted = true;
         RaceStartTime = GameTime.Time;
         StartCoroutine(ResetAI());
-    }
-
-    /// <summary>
-    /// Autoplay: the player's racer is moved by its agent, which its brain steers as a bot's, at the speed a full
-    /// forward stick would give it. It stays the player in every other way (name, record, finish, game over).
-    /// </summary>
-    private void StartAutoplay()
-    {
-        if (AutoplayBrain() is not { } brain || PlayerRacer is not { } racer)
-        {
-            return;
-        }
-
-        if (racer.moveController is { } mover)
-        {
-            mover.IsBot = true;
-        }
-
-        racer.MoveSpeed *= AutoplaySpeedFactor;
-        brain.moveController ??= racer.moveController;
-        brain.StartPlayer();
-    }
-
-    /// <summary>The brain on the player's racer while autoplay drives it; none otherwise.</summary>
-    private NavDestination? AutoplayBrain()
-    {
-        if (!Autoplay || PlayerRacer is not { } racer)
-        {
-            return null;
-        }
-
-        return racer.Transform.Find(GameNames.Racer.BrainPath)?.SceneObject.GetComponent<NavDestination>();
     }
 
     private void SetCountText(int count)

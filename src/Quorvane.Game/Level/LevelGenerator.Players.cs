@@ -29,7 +29,7 @@ public partial class LevelGenerator
     /// </summary>
     public List<CharacterModel>? CharacterModels;
 
-    /// <summary>The player's racer is driven by the bot brain instead of the joystick (<c>--autoplay</c>).</summary>
+    /// <summary>The player's racer is steered by an autoplay pilot instead of the joystick (<c>--autoplay</c>).</summary>
     public bool Autoplay = LaunchOptions.Current.Autoplay;
 
     /// <summary>The tile every racer faces at the start.</summary>
@@ -235,10 +235,12 @@ public partial class LevelGenerator
         model.Name = name;
         SetMiniMapColor(racer, PlayerMarkerColor);
 
-        // Autoplay keeps the brain: the countdown's go hands the racer to it (see StartAutoplay).
-        if (!Autoplay)
+        manager?.Find(GameNames.Racer.NavMeshAgent)?.SceneObject.SetActive(false);
+
+        // Autoplay holds the stick as a steady human would; the racer keeps the player's own movement rules.
+        if (Autoplay && racer.GetComponent<PlayerController>() is { } controller)
         {
-            manager?.Find(GameNames.Racer.NavMeshAgent)?.SceneObject.SetActive(false);
+            controller.Pilot = new AutoplayPilot();
         }
 
         if (racer.GetComponent<NavigationAgent>() is { } agent)

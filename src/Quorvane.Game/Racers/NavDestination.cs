@@ -161,10 +161,7 @@ public partial class NavDestination : Behaviour, IPlayer
             return;
         }
 
-        // A bot's contact handling asks for a new target when it takes a power-up; the autoplayed player's does
-        // not, so its brain lets go of a power-up it is done with here.
-        if (Target is null || !Target.IsAlive || !Target.ActiveInHierarchy ||
-            (!playerModel!.IsBot && ClaimList.IsDoneBy(Target, playerModel.Id)))
+        if (Target is null || !Target.IsAlive || !Target.ActiveInHierarchy)
         {
             currentSetTarget(null);
         }

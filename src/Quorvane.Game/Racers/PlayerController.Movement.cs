@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Engine.UI;
 using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Racers;
@@ -104,8 +105,16 @@ public partial class PlayerController
         GetInput();
         if (moveController.IsGrounded())
         {
-            CalculateDirection();
-            Rotate();
+            if (SteersByKeys)
+            {
+                TurnByKeys();
+            }
+            else
+            {
+                CalculateDirection();
+                Rotate();
+            }
+
             moveDirection = new Vector3(InputAxes.X * 0.2f, 0f, InputAxes.Y * 0.5f);
             moveDirection = Transform.TransformDirection(moveDirection);
             _Movement = moveDirection;
@@ -122,17 +131,60 @@ public partial class PlayerController
         }
     }
 
-    /// <summary>The stick, scaled by 10, while the racer may act and stands on the ground; zero otherwise.</summary>
+    /// <summary>
+    /// The stick, scaled by 10, while the racer may act and stands on the ground; zero otherwise. The stick is the
+    /// autoplay pilot's when one drives, else the on-screen joystick, whose keys (arrows, WASD) steer at a steady
+    /// rate instead: Left and Right turn, Up and Down run.
+    /// </summary>
     private void GetInput()
     {
-        if (ControlValidate() && moveController!.IsGrounded() && variableJoystick is { } stick)
+        var grounded = moveController!.IsGrounded();
+        var pilotStick = Pilot?.Stick(Transform, grounded);
+        SteersByKeys = false;
+        _keyTurn = 0f;
+        if (!ControlValidate() || !grounded)
         {
-            InputAxes = new Vector2(stick.Horizontal * 10f, stick.Vertical * 10f);
+            InputAxes = Vector2.Zero;
+        }
+        else if (pilotStick is { } stick)
+        {
+            InputAxes = stick * 10f;
+        }
+        else if (variableJoystick is { } joystick)
+        {
+            if (KeysSteer(joystick))
+            {
+                SteersByKeys = true;
+                _keyTurn = Input.GetAxisRaw("Horizontal");
+                InputAxes = new Vector2(0f, Input.GetAxis("Vertical") * 10f);
+            }
+            else
+            {
+                InputAxes = new Vector2(joystick.Horizontal * 10f, joystick.Vertical * 10f);
+            }
         }
         else
         {
             InputAxes = Vector2.Zero;
         }
+    }
+
+    /// <summary>
+    /// Whether the joystick's axes come from the keys alone: not dragged with the mouse, no gamepad stick or pad
+    /// held. Then the racer turns at <see cref="KeyTurnRate"/>, since under the stick's rules a held side key
+    /// would spin it without end.
+    /// </summary>
+    private static bool KeysSteer(Joystick joystick) =>
+        !joystick.IsDragging && joystick.UseInputAxes && Input.GamepadLeftStick == Vector2.Zero &&
+        !Input.GetGamepadButton(GamepadButton.DPadLeft) && !Input.GetGamepadButton(GamepadButton.DPadRight) &&
+        !Input.GetGamepadButton(GamepadButton.DPadUp) && !Input.GetGamepadButton(GamepadButton.DPadDown);
+
+    /// <summary>A held side key turns the heading at the steady key rate; the heading stays put otherwise.</summary>
+    private void TurnByKeys()
+    {
+        Angle = MathUtil.Repeat(Transform.EulerAngles.Y + (_keyTurn * KeyTurnRate * GameTime.DeltaTime), 360f);
+        TargetRotation = MathUtil.Euler(0f, Angle, 0f);
+        Transform.Rotation = TargetRotation;
     }
 
     /// <summary>Steering is relative: a side stick keeps turning; a stick pulled back mirrors the heading.</summary>

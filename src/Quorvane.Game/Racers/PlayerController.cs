@@ -20,6 +20,12 @@ public partial class PlayerController : Behaviour, IPlayer
 {
     private const string CharacterManager = GameNames.Racer.CharacterManager;
 
+    /// <summary>
+    /// A quarter turn in about 0.7 s: quick enough for the maze's corners, slow enough that the follow camera and
+    /// the player keep their bearings.
+    /// </summary>
+    public const float DefaultKeyTurnRate = 130f;
+
     public GameController? gameController;
 
     public RigidBody? rb;
@@ -71,6 +77,18 @@ public partial class PlayerController : Behaviour, IPlayer
     public float BotMoveSpeed = DefaultSettings.BotDefultSpeed;
 
     public float TurnSpeed = 2f;
+
+    /// <summary>Degrees per second a held Left or Right key turns the player's racer.</summary>
+    public float KeyTurnRate = DefaultKeyTurnRate;
+
+    /// <summary>Drives the stick instead of the joystick (autoplay); none for a human.</summary>
+    public AutoplayPilot? Pilot;
+
+    /// <summary>True in a frame in which the keys steered the racer (steady turning); the follow camera eases for it.</summary>
+    public bool SteersByKeys { get; private set; }
+
+    /// <summary>Side key this frame: −1 left, +1 right, 0 none.</summary>
+    private float _keyTurn;
 
     /// <summary>Vertical motion value the player's racer gets when a force pad throws it.</summary>
     public float Jump = 10f;

@@ -46,6 +46,12 @@ public class RacerCamera : Behaviour
     /// <summary>Seconds the heading takes to catch up with the racer's turn.</summary>
     public float TurnSmoothTime = 0.22f;
 
+    /// <summary>
+    /// Seconds the heading takes to catch up while the keys steer: a little longer than for the stick, since the
+    /// keys turn at a steady rate that starts and stops at once, and the longer ease takes the jolt out of both.
+    /// </summary>
+    public float KeyTurnSmoothTime = 0.3f;
+
     /// <summary>Seconds a climb over a wall takes: short, since until it is done the boom stays pulled in.</summary>
     public float ClimbSmoothTime = 0.1f;
 
@@ -116,6 +122,8 @@ public class RacerCamera : Behaviour
     private float _eyeHeight;
     private float _eyeVelocity;
     private Camera? _camera;
+    private PlayerController? _racer;
+    private Transform? _racerOf;
     private float _boomFieldOfView;
 
     /// <summary>The boom's current length from the orbited point (boom view).</summary>
@@ -204,7 +212,8 @@ public class RacerCamera : Behaviour
         if (dt > 0f)
         {
             var heading = target.EulerAngles.Y;
-            _yaw = MathUtil.Repeat(MathUtil.SmoothDamp(_yaw, _yaw + MathUtil.DeltaAngle(_yaw, heading), ref _yawVelocity, TurnSmoothTime, dt), 360f);
+            var smoothTime = RacerOf(target)?.SteersByKeys == true ? KeyTurnSmoothTime : TurnSmoothTime;
+            _yaw = MathUtil.Repeat(MathUtil.SmoothDamp(_yaw, _yaw + MathUtil.DeltaAngle(_yaw, heading), ref _yawVelocity, smoothTime, dt), 360f);
         }
 
         if (_high)
@@ -263,6 +272,18 @@ public class RacerCamera : Behaviour
     {
         var target = Target ?? (Transform.Root == Transform ? null : Transform.Root);
         return target is { IsDestroyed: false } ? target : null;
+    }
+
+    /// <summary>The followed racer's controller, looked up again only when the followed object changes.</summary>
+    private PlayerController? RacerOf(Transform target)
+    {
+        if (!ReferenceEquals(_racerOf, target))
+        {
+            _racerOf = target;
+            _racer = target.SceneObject.GetComponent<PlayerController>();
+        }
+
+        return _racer;
     }
 
     private void UpdateHigh(Transform target, float dt)

@@ -104,23 +104,23 @@ public sealed class CountdownTests
     }
 
     [Fact]
-    public void Autoplay_hands_the_players_racer_to_its_brain()
+    public void Autoplay_steers_the_players_racer_with_a_pilot_under_the_players_own_movement()
     {
         using var race = new RaceFixture(levelNumber: 4);
         race.Generator.Autoplay = true;
         race.Build();
         var player = race.Generator._playerControllers[0];
         var brain = player.Transform.Find("CharacterManager/NavMeshAgent")!.SceneObject;
-        Assert.True(brain.ActiveSelf);
-        Assert.False(player.GetComponent<NavigationAgent>()!.Enabled);
+        Assert.NotNull(player.Pilot);
+        Assert.False(brain.ActiveSelf);
         Assert.DoesNotContain(brain.GetComponent<NavDestination>()!, LevelGenerator.BotNavDestinations);
 
         var t0 = GameTime.Time;
         race.StepToCountdown(5f, t0);
         Assert.False(player.PlayerInfo!.IsBot);
-        Assert.True(player.moveController!.IsBot);
-        Assert.True(player.GetComponent<NavigationAgent>()!.Enabled);
-        Assert.Same(player.PlayerInfo, brain.GetComponent<NavDestination>()!.playerModel);
-        Assert.NotNull(brain.GetComponent<NavDestination>()!.Target);
+        Assert.False(player.moveController!.IsBot);
+        Assert.False(player.GetComponent<NavigationAgent>()!.Enabled);
+        Assert.Equal(2f, player.MoveSpeed);
+        Assert.True(player.Pilot!.Corners.Count > 0, "no way planned to the finish");
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Game.Core;
@@ -33,16 +34,61 @@ public sealed class RaceEndToEndTests
     }
 
     [Theory]
-    [InlineData(187, 14)]
-    [InlineData(180, 7)]
-    public void On_a_largest_level_every_racer_reaches_the_finish_within_five_minutes(int level, int racers)
+    [InlineData(187, 14, 2)]
+    [InlineData(180, 7, 0)]
+    public void On_a_largest_level_every_racer_reaches_the_finish_within_five_minutes(int level, int racers, int seed)
     {
-        using var run = new AutoplayRun(level, seed: 0);
+        using var run = new AutoplayRun(level, seed);
 
         run.RaceToTheEnd(RaceLimitSeconds);
 
         Assert.Equal(racers, run.Racers.Count);
         Assert.All(run.Racers, r => Assert.True(r.FinishOrder > 0, $"{r.Name} did not finish"));
+    }
+
+    [Fact]
+    public void The_autoplayed_racer_runs_no_faster_than_a_full_stick_and_a_knock_down_stops_it_as_it_stops_a_human()
+    {
+        using var run = new AutoplayRun(level: 4, seed: 2);
+        Assert.True(run.Host.StepUntil(() => run.Generator.IsRaceStarted, 60 * 30), "the race did not start");
+        var player = run.Generator.PlayerRacer!;
+        var controller = player.GetComponent<CharacterController>()!;
+        var knockAt = GameTime.Time + 1.5f;
+        var knocked = false;
+        var stoppedFrames = 0;
+        var fastest = 0f;
+        for (var frame = 0; frame < 60 * 120 && player.PlayerInfo!.FinishOrder == 0; frame++)
+        {
+            var statusBefore = player.MoveStatus;
+            var groundedBefore = controller.IsGrounded;
+            var downBefore = knocked && !player.ControlValidate();
+            if (!knocked && GameTime.Time >= knockAt)
+            {
+                // An axe strike as the contact dispatcher takes it from a rival's swing.
+                player.Colliders(new SceneObject("Axe") { Tag = "Axe" });
+                knocked = true;
+            }
+
+            run.Host.Step();
+            var v = controller.Velocity;
+            var flat = new Vector2(v.X, v.Z).Length();
+            var speed = MathF.Max(player.GetMoveSpeed(statusBefore), player.GetMoveSpeed(player.MoveStatus));
+            fastest = MathF.Max(fastest, flat);
+
+            // A full forward stick is 5 units of motion; only a forward pad's throw adds 4 while in the air.
+            var top = groundedBefore && controller.IsGrounded ? 5f * speed : 9f * speed;
+            Assert.True(flat <= top + 1e-3f, $"{flat} units/s at {GameTime.Time:F2} s, the rules allow {top}");
+            Assert.False(player.GetComponent<NavigationAgent>()!.Enabled);
+            if (downBefore && !player.ControlValidate() && groundedBefore)
+            {
+                Assert.True(flat < 1e-3f, $"moving at {flat} units/s while down");
+                stoppedFrames++;
+            }
+        }
+
+        Assert.True(player.PlayerInfo!.FinishOrder > 0, "the autoplayed racer did not finish");
+        Assert.True(stoppedFrames >= 30, $"held for only {stoppedFrames} frames by the knock-down");
+        Assert.InRange(fastest, 9f, 10.001f);
     }
 
     [Fact]

@@ -125,6 +125,46 @@ public class RacerCameraTests
     }
 
     [Theory]
+    [InlineData(Key.RightArrow, 1f)]
+    [InlineData(Key.A, -1f)]
+    public void A_held_side_key_turns_the_racer_at_the_steady_key_rate_and_the_camera_follows_without_overshoot(Key key, float sign)
+    {
+        using var f = new RacerFixture();
+        var (player, camera) = PlayerWithCamera(f);
+        f.Host.Step(3);
+        player.StartPlayer();
+        f.Host.Step(3);
+        var start = player.Transform.EulerAngles.Y;
+
+        f.Input.PressKey(key);
+        var lag = new List<float>();
+        var previous = start;
+        for (var i = 0; i < 60; i++)
+        {
+            f.Host.Step();
+            var heading = player.Transform.EulerAngles.Y;
+            Assert.Equal(sign * PlayerController.DefaultKeyTurnRate / 60f, MathUtil.DeltaAngle(previous, heading), 2);
+            Assert.True(player.SteersByKeys);
+            previous = heading;
+            lag.Add(sign * MathUtil.DeltaAngle(Heading(camera), heading));
+        }
+
+        f.Input.ReleaseKey(key);
+        for (var i = 0; i < 120; i++)
+        {
+            f.Host.Step();
+            Assert.Equal(previous, player.Transform.EulerAngles.Y, 2);
+            lag.Add(sign * MathUtil.DeltaAngle(Heading(camera), previous));
+        }
+
+        // A second at the steady rate, the camera behind the racer's turn all the way and never past it.
+        Assert.Equal(PlayerController.DefaultKeyTurnRate, sign * MathUtil.DeltaAngle(start, previous), 0);
+        Assert.All(lag, l => Assert.True(l >= -0.05f, $"the camera swung past the racer by {-l} degrees"));
+        Assert.InRange(lag.Max(), 20f, 60f);
+        Assert.InRange(lag[^1], -0.05f, 0.5f);
+    }
+
+    [Theory]
     [InlineData(1.75f, false)]
     [InlineData(4.7f, true)]
     [InlineData(6.2f, true)]
