@@ -71,6 +71,7 @@ public sealed partial class CharacterController
             Slide(context, ref position, -Vector3.UnitY * drop, Pass.Down, false, ref flags);
         }
 
+        world.ClearSweepIgnores();
         var end = position - offset;
         Transform.Position = end;
         var dt = GameTime.DeltaTime;
@@ -94,6 +95,7 @@ public sealed partial class CharacterController
         var firstNormal = Vector3.Zero;
         var planes = 0;
         var unstick = 0;
+        Collider? stillInside = null;
         for (var i = 0; i < MaxSlides; i++)
         {
             var length = remaining.Length();
@@ -112,14 +114,25 @@ public sealed partial class CharacterController
 
             if (hit.Overlapping)
             {
-                // Started inside something (it moved onto us): push out and try the same move again.
-                var before = position;
-                position = context.World.ResolveOverlaps(this, context.OwnBody, context.Radius, context.HalfLength, position);
-                if (++unstick > 2 || position == before)
+                // Started inside something (it moved onto us): push out and try the same move again. A moving
+                // body that cannot be left (it presses us against a wall) is let through for the rest of the move,
+                // so the move and the ground test still happen.
+                if (++unstick > 4)
                 {
                     break;
                 }
 
+                if (hit.Collider != stillInside || !context.World.IgnoreInSweeps(hit.Collider))
+                {
+                    var before = position;
+                    position = context.World.ResolveOverlaps(this, context.OwnBody, context.Radius, context.HalfLength, position);
+                    if (position == before && !context.World.IgnoreInSweeps(hit.Collider))
+                    {
+                        break;
+                    }
+                }
+
+                stillInside = hit.Collider;
                 i--;
                 continue;
             }

@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private CharacterController? _sweepSelf;
     private RigidBody? _sweepSelfBody;
+    private readonly HashSet<Collider> _sweepIgnored = new();
+    private readonly List<(RigidBodyShape Shape, Jitter2.Dynamics.RigidBody Body)> _overlapCandidates = new();
 
     /// <summary>The nearest collider on the layers of <paramref name="layerMask"/> that the ray meets.</summary>
     /// <remarks>A ray that starts inside a collider does not report that collider; one starting on its surface does.</remarks>
@@ -223,27 +225,52 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Pushes a controller's capsule out of solid colliders it overlaps; returns the freed centre.</summary>
+    /// <summary>
+    /// Pushes a controller's capsule out of solid colliders it overlaps; returns the freed centre. Moving bodies are
+    /// left first and the still geometry (walls, ground) last, so a rival's shove never leaves it inside a wall.
+    /// </summary>
     internal Vector3 ResolveOverlaps(CharacterController self, RigidBody? ownBody, float radius, float halfLength, Vector3 position)
     {
         _sweepSelf = self;
         _sweepSelfBody = ownBody;
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         JVector p = position;
+        PushOut(capsule, radius, halfLength, ref p, still: false);
+        if (PushOut(capsule, radius, halfLength, ref p, still: true))
+        {
+            // Each wall block pushes along its own shortest way out, which can lead straight into its neighbour:
+            // look for the nearest place clear of all of them instead.
+            p = NearestClear(capsule, radius, halfLength, p);
+        }
+
+        _sweepSelf = null;
+        _sweepSelfBody = null;
+        return p;
+    }
+
+    /// <summary>Whether the controller's sweeps may pass through <paramref name="collider"/>: a moving body it already overlaps.</summary>
+    internal bool IgnoreInSweeps(Collider collider)
+    {
+        if (collider.Binding?.Body is not { InStillGrid: false })
+        {
+            return false;
+        }
+
+        _sweepIgnored.Add(collider);
+        return true;
+    }
+
+    /// <summary>Forgets the bodies a controller's move was let through.</summary>
+    internal void ClearSweepIgnores() => _sweepIgnored.Clear();
+
+    /// <returns>Whether the capsule still overlaps something of the kind after the pushes.</returns>
+    private bool PushOut(SupportPrimitives.Capsule capsule, float radius, float halfLength, ref JVector p, bool still)
+    {
         for (var iteration = 0; iteration < 4; iteration++)
         {
-            var extent = new JVector(radius, radius + halfLength, radius);
-            var box = new JBoundingBox(p - extent, p + extent);
-            _queryHits.Clear();
-            _world.DynamicTree.Query(_queryHits, box);
             var pushed = false;
-            foreach (var proxy in _queryHits)
+            foreach (var (shape, body) in OverlapCandidates(radius, halfLength, p, still))
             {
-                if (!SweepFilter(proxy) || proxy is not RigidBodyShape shape || shape.RigidBody is not { } body)
-                {
-                    continue;
-                }
-
                 if (NarrowPhase.MprEpa(capsule, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
                         out _, out _, out var normal, out var penetration, 0.02f) && penetration > 1e-5f)
                 {
@@ -255,13 +282,94 @@ public sealed partial class PhysicsWorld
 
             if (!pushed)
             {
+                return false;
+            }
+        }
+
+        return Overlaps(capsule, radius, halfLength, p, still);
+    }
+
+    /// <summary>
+    /// The nearest centre, sideways or straight up from <paramref name="p"/>, where the capsule overlaps no still
+    /// geometry; <paramref name="p"/> itself when there is none within twice the capsule's height.
+    /// </summary>
+    private Vector3 NearestClear(SupportPrimitives.Capsule capsule, float radius, float halfLength, JVector p)
+    {
+        const int Headings = 16;
+        const float Step = 0.05f;
+        var reach = 4f * (radius + halfLength);
+        var best = float.PositiveInfinity;
+        var bestCentre = (Vector3)p;
+        for (var d = 0; d <= Headings; d++)
+        {
+            var angle = d * (2f * MathF.PI / Headings);
+            var direction = d == Headings ? Vector3.UnitY : new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            for (var t = Step; t <= MathF.Min(reach, best); t += Step)
+            {
+                if (Overlaps(capsule, radius, halfLength, p + (JVector)(direction * t), still: true))
+                {
+                    continue;
+                }
+
+                // Narrow the first clear step down to the wall's face.
+                float blocked = t - Step, clear = t;
+                for (var i = 0; i < 6; i++)
+                {
+                    var mid = (blocked + clear) * 0.5f;
+                    if (Overlaps(capsule, radius, halfLength, p + (JVector)(direction * mid), still: true))
+                    {
+                        blocked = mid;
+                    }
+                    else
+                    {
+                        clear = mid;
+                    }
+                }
+
+                if (clear < best)
+                {
+                    best = clear;
+                    bestCentre = (Vector3)p + (direction * (clear + 1e-3f));
+                }
+
                 break;
             }
         }
 
-        _sweepSelf = null;
-        _sweepSelfBody = null;
-        return p;
+        return bestCentre;
+    }
+
+    private bool Overlaps(SupportPrimitives.Capsule capsule, float radius, float halfLength, JVector p, bool still)
+    {
+        foreach (var (shape, body) in OverlapCandidates(radius, halfLength, p, still))
+        {
+            if (NarrowPhase.MprEpa(capsule, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
+                    out _, out _, out _, out var penetration, 0.02f) && penetration > 1e-5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The solid shapes near the capsule the controller collides with, still ones or moving ones.</summary>
+    private List<(RigidBodyShape Shape, Jitter2.Dynamics.RigidBody Body)> OverlapCandidates(float radius, float halfLength, JVector p, bool still)
+    {
+        var extent = new JVector(radius, radius + halfLength, radius);
+        _queryHits.Clear();
+        _world.DynamicTree.Query(_queryHits, new JBoundingBox(p - extent, p + extent));
+        _overlapCandidates.Clear();
+        foreach (var proxy in _queryHits)
+        {
+            if (SweepFilter(proxy) && proxy is RigidBodyShape shape && shape.RigidBody is { } body &&
+                _shapeOwners.TryGetValue(shape.ShapeId, out var owner) && (owner.Body is { InStillGrid: true }) == still)
+            {
+                _overlapCandidates.Add((shape, body));
+            }
+        }
+
+        return _overlapCandidates;
     }
 
     /// <summary>
@@ -308,7 +416,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        return LayersCollide(self.SceneObject.Layer, owner.Layer) && !IsIgnored(self, other);
+        return LayersCollide(self.SceneObject.Layer, owner.Layer) && !IsIgnored(self, other) && !_sweepIgnored.Contains(other);
     }
 
     private bool HitsTriggers(QueryTriggerInteraction triggers) =>

@@ -105,6 +105,101 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.True(controller.Velocity.Length() < 0.1f);
     }
 
+    /// <summary>
+    /// A maze corner as the level builder makes it: one slightly oversized box per wall block (neighbours overlap by
+    /// a few thousandths), the page stretched to a high wall, floor along the free column.
+    /// </summary>
+    private static void MazeCorner()
+    {
+        var blocks = new (Vector3 Min, Vector3 Max)[]
+        {
+            (new(-0.501f, 0f, -0.501f), new(0.501f, 1.3527f, 0.501f)),
+            (new(-0.502f, 0f, 0.498f), new(0.502f, 1.3554f, 1.502f)),
+            (new(-0.503f, 0f, 1.497f), new(0.503f, 1.3581f, 2.503f)),
+            (new(0.474f, 0f, -0.526f), new(1.526f, 1.4202f, 0.526f)),
+        };
+        int[][] faces = [[1, 3, 7, 5], [0, 4, 6, 2], [2, 6, 7, 3], [0, 1, 5, 4], [4, 5, 7, 6], [0, 2, 3, 1]];
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var (min, max) in blocks)
+        {
+            var start = vertices.Count;
+            for (var k = 0; k < 8; k++)
+            {
+                vertices.Add(new Vector3((k & 1) != 0 ? max.X : min.X, (k & 2) != 0 ? max.Y : min.Y, (k & 4) != 0 ? max.Z : min.Z));
+            }
+
+            foreach (var f in faces)
+            {
+                indices.AddRange([start + f[0], start + f[1], start + f[2], start + f[0], start + f[2], start + f[3]]);
+            }
+        }
+
+        var walls = new SceneObject("WallMesh-0") { Tag = "Wall" };
+        walls.Transform.LocalScale = new Vector3(1f, 3.5f, 1f);
+        walls.AddComponent<MeshCollider>().SetGeometry(vertices, indices);
+        walls.AddComponent<RigidBody>().IsKinematic = true;
+        PhysicsScene.Block("Plane", new Vector3(1f, -0.05f, 1.5f), new Vector3(1f, 0.1f, 2f));
+    }
+
+    private static CharacterController Racer(Vector3 feet)
+    {
+        var (controller, _) = Player(feet);
+        controller.Radius = 0.28f;
+        controller.Center = new Vector3(0f, 0.62f, 0f);
+        controller.SkinWidth = 0.04f;
+        controller.StepOffset = 0.25f;
+        return controller;
+    }
+
+    [Fact]
+    public void ACapsuleLeftInsideTwoWallBlocksGetsOutToTheFloorAndWalksOn()
+    {
+        // Where rivals had shoved a knocked-down racer: wholly inside the wall block beside the free cell,
+        // touching its neighbour. Each block alone pushes it into the other.
+        var host = new HeadlessHost(1, Frame);
+        MazeCorner();
+        var controller = Racer(new Vector3(0.193f, 0.020118f, 0.782f));
+        host.Step();
+
+        Walk(host, controller, Vector3.Zero, 10);
+
+        var p = controller.Transform.Position;
+        Assert.True(controller.IsGrounded, $"not grounded at {p}");
+        Assert.InRange(p.X, 0.502f + 0.28f - 1e-3f, 1.5f);
+        Assert.InRange(p.Y, -0.01f, 0.03f);
+
+        Walk(host, controller, new Vector3(0f, 0f, 0.05f), 10);
+        Assert.True(controller.Transform.Position.Z > p.Z + 0.3f, $"{p} then {controller.Transform.Position}");
+    }
+
+    [Fact]
+    public void ARivalPressingItIntoAWallNeverPushesItInAndLeavesItGrounded()
+    {
+        var host = new HeadlessHost(1, Frame);
+        MazeCorner();
+        var controller = Racer(new Vector3(0.95f, 0f, 1.2f));
+        var rival = new SceneObject("Rival");
+        rival.Transform.Position = new Vector3(1.6f, 0f, 1.2f);
+        var body = rival.AddComponent<CapsuleCollider>();
+        body.Radius = 0.3f;
+        body.Height = 1.2f;
+        body.Center = new Vector3(0f, 0.6f, 0f);
+        rival.AddComponent<RigidBody>().IsKinematic = true;
+        host.Step();
+
+        // The rival walks straight through where the racer stands, toward the wall.
+        for (var i = 0; i < 40; i++)
+        {
+            rival.Transform.Position -= new Vector3(0.03f, 0f, 0f);
+            controller.Move(new Vector3(0f, -20f * Frame * Frame, 0f));
+            host.Step();
+            var x = controller.Transform.Position.X;
+            Assert.True(x >= 0.502f + 0.28f - 1e-3f, $"pushed {0.782f - x} into the wall at frame {i}");
+            Assert.True(controller.IsGrounded, $"not grounded at frame {i}: {controller.Transform.Position}");
+        }
+    }
+
     [Theory]
     [InlineData(0.2f, true)]
     [InlineData(0.5f, false)]

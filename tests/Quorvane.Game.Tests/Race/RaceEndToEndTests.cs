@@ -46,6 +46,20 @@ public sealed class RaceEndToEndTests
         Assert.All(run.Racers, r => Assert.True(r.FinishOrder > 0, $"{r.Name} did not finish"));
     }
 
+    /// <summary>Races where rivals shoved the knocked-down player's racer into a wall, where it used to hang for ever.</summary>
+    [Theory]
+    [InlineData(40, 3)]
+    [InlineData(187, 1)]
+    [InlineData(187, 3)]
+    public void A_racer_shoved_against_a_wall_while_down_gets_up_and_finishes(int level, int seed)
+    {
+        using var run = new AutoplayRun(level, seed);
+
+        run.RaceToTheEnd(RaceLimitSeconds);
+
+        Assert.All(run.Racers, r => Assert.True(r.FinishOrder > 0, $"{r.Name} did not finish"));
+    }
+
     [Fact]
     public void The_autoplayed_racer_runs_no_faster_than_a_full_stick_and_a_knock_down_stops_it_as_it_stops_a_human()
     {
