@@ -238,8 +238,8 @@ public partial class PlayerController
 
     /// <summary>
     /// A thrown bot: once it stands on the ground again, its body goes back under its agent and it picks a target.
-    /// A bot that came to rest off the ground (on a wall top) is set down on the floor beside it, where its agent
-    /// can take it up again.
+    /// A bot that came to rest off the ground (on a wall top), or that a wall pushed below the floor, is set down
+    /// on the floor level where it is, and its agent takes it to the nearest walkable ground.
     /// </summary>
     private IEnumerator JumpToGroundControll()
     {
@@ -248,7 +248,7 @@ public partial class PlayerController
         while (moveController is { } mover && !mover.IsGrounded())
         {
             resting = rb is { IsKinematic: false } body && MathF.Abs(body.Velocity.Y) < RestingFallSpeed ? resting + 1 : 0;
-            if (resting >= 3)
+            if (resting >= 3 || Transform.Position.Y < BelowFloor)
             {
                 var at = Transform.Position;
                 Transform.Position = new Vector3(at.X, 0f, at.Z);
@@ -272,4 +272,7 @@ public partial class PlayerController
 
     /// <summary>A thrown bot falling slower than this for three looks in a row has come to rest.</summary>
     private const float RestingFallSpeed = 0.05f;
+
+    /// <summary>Below this height a thrown bot has gone through the floor (the floor slabs are 0.1 thick).</summary>
+    private const float BelowFloor = -0.5f;
 }

@@ -77,6 +77,46 @@ public sealed class PadThrowAndSightTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_thrown_bot_that_comes_down_off_the_floor_is_set_back_on_it_and_runs_on(bool onWallTop)
+    {
+        using var f = new RacerFixture();
+        var world = new PadWorld(f);
+        TileTemplates.Get("TileThrowFront").Instantiate(new Vector3(0f, 0f, PadZ));
+        if (onWallTop)
+        {
+            // A block across its landing place: the bot comes down on its top, out of its ground ray's reach.
+            world.Wall(new Vector3(0f, 0f, PadZ + 17f), new Vector2(2f, 20f), height: 2f);
+        }
+
+        var racer = world.Racer(bot: true);
+        Assert.True(f.Host.StepUntil(() => racer.rb!.IsKinematic == false, 600), "the bot never reached the pad");
+        if (!onWallTop)
+        {
+            // As if a wall had pushed it through the floor.
+            f.Host.StepSeconds(0.5f);
+            racer.Transform.Position = racer.Transform.Position with { Y = -3f };
+        }
+
+        // Touching the wall in the air makes the brain choose again; the agent must not snap the bot down for it.
+        var restedOnTop = false;
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            restedOnTop |= MathF.Abs(racer.Transform.Position.Y - 2f) < 0.1f && MathF.Abs(racer.rb!.Velocity.Y) < 0.05f;
+            return racer.rb!.IsKinematic;
+        }, 300), "the bot was never taken back by its agent");
+        Assert.Equal(onWallTop, restedOnTop);
+        var agent = racer.GetComponent<NavigationAgent>()!;
+        Assert.True(agent.Enabled);
+        Assert.True(agent.IsOnNavMesh);
+        Assert.InRange(racer.Transform.Position.Y, -0.05f, 0.1f);
+        var landed = racer.Transform.Position;
+        f.Host.StepSeconds(2f);
+        Assert.True(racer.Transform.Position.Z > landed.Z + 2f, "the bot did not run on");
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void A_bot_senses_and_takes_a_coin_in_sight_but_not_one_behind_a_wall(bool wall, bool taken)
@@ -179,14 +219,19 @@ public sealed class PadThrowAndSightTests
             return racer;
         }
 
-        /// <summary>A merged-wall stand-in: a wall block on the walls' layer, <paramref name="size"/> (x, z) across.</summary>
-        public void Wall(Vector3 centre, Vector2 size)
+        /// <summary>A merged-wall stand-in: a kinematic block on the walls' layer, <paramref name="size"/> (x, z) across.</summary>
+        public void Wall(Vector3 centre, Vector2 size, float height = 1.35f * 3.5f)
         {
             var wall = new SceneObject("WallMesh-0") { Tag = "Wall", Layer = GameLayers.BothMaps };
             wall.Transform.Position = centre;
             var box = wall.AddComponent<BoxCollider>();
-            box.Size = new Vector3(size.X, 1.35f * 3.5f, size.Y);
+            box.Size = new Vector3(size.X, height, size.Y);
             box.Center = new Vector3(0f, box.Size.Y / 2f, 0f);
+
+            // As on the merged walls.
+            var body = wall.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
         }
 
         private static void Surface()
