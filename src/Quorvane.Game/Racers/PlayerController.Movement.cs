@@ -196,8 +196,15 @@ public partial class PlayerController
     }
 
     /// <summary>
+    /// Highest a thrown bot's feet rise: under the tops of the walls of a level with pads (1.35 × 3.5), so that a
+    /// throw never carries a bot over a wall or out of the maze.
+    /// </summary>
+    public const float BotThrowPeak = 4f;
+
+    /// <summary>
     /// A bot leaves its agent and flies the player's arc: its running speed plus the pad's push and the vertical
-    /// kick, all at the player's base speed, falling as the player falls (see <see cref="FixedUpdate"/>).
+    /// kick, all at the player's base speed, falling as the player falls (see <see cref="FixedUpdate"/>); the kick
+    /// is held down so that the arc tops out at <see cref="BotThrowPeak"/>.
     /// </summary>
     /// <remarks>
     /// The body's mass and gravity are the template's, so a bare impulse would lift a 40 kg body with no gravity
@@ -216,23 +223,31 @@ public partial class PlayerController
             agent.Enabled = false;
         }
 
+        _throwTakeOff = Transform.Position;
         if (rb is not null)
         {
             rb.IsKinematic = false;
             var push = JumpDirection switch { 1 => FrontPadPush, -1 => -BackPadPush, _ => 0f };
-            rb.AddForce(running + (((forward * push) + new Vector3(0f, Jump, 0f)) * MoveSpeed), ForceMode.VelocityChange);
+            var kick = MathF.Min(Jump * MoveSpeed, MathF.Sqrt(2f * ThrownGravity * BotThrowPeak));
+            rb.AddForce(running + (forward * push * MoveSpeed) + new Vector3(0f, kick, 0f), ForceMode.VelocityChange);
         }
 
         IsResetAI = true;
         StartCoroutine(JumpToGroundControll());
     }
 
+    /// <summary>Where the bot's last throw began: it goes back there if it comes down where its agent cannot stand.</summary>
+    private Vector3 _throwTakeOff;
+
+    /// <summary>A thrown bot's fall: the player's gravity at the player's base speed.</summary>
+    private float ThrownGravity => gravity * MoveSpeed;
+
     /// <summary>A thrown bot falls as fast as the player's racer: its gravity at the player's base speed.</summary>
     protected override void FixedUpdate()
     {
         if (IsResetAI && rb is { IsKinematic: false } body)
         {
-            body.AddForce(new Vector3(0f, -gravity * MoveSpeed, 0f), ForceMode.Acceleration);
+            body.AddForce(new Vector3(0f, -ThrownGravity, 0f), ForceMode.Acceleration);
         }
     }
 
@@ -267,6 +282,12 @@ public partial class PlayerController
 
             IsResetAI = false;
             moveController?.ResetAI();
+
+            // Down where no walkable ground is near (it should not happen under the walls): back to the pad.
+            if (moveController?.navMeshAgent is { IsActiveAndEnabled: true, IsOnNavMesh: false } agent && agent.Warp(_throwTakeOff))
+            {
+                moveController.ResetAI();
+            }
         }
     }
 

@@ -116,6 +116,49 @@ public sealed class PadThrowAndSightTests
         Assert.True(racer.Transform.Position.Z > landed.Z + 2f, "the bot did not run on");
     }
 
+    [Fact]
+    public void A_thrown_bot_stays_under_the_high_walls_of_a_level_with_pads()
+    {
+        using var f = new RacerFixture();
+        var world = new PadWorld(f);
+        TileTemplates.Get("TileThrowFront").Instantiate(new Vector3(0f, 0f, PadZ));
+
+        // Where the bot's arc is at its highest.
+        world.Wall(new Vector3(0f, 0f, PadZ + 5f), new Vector2(6f, 1f));
+        var racer = world.Racer(bot: true);
+        Assert.True(f.Host.StepUntil(() => racer.rb!.IsKinematic == false, 600), "the bot never reached the pad");
+        var peak = 0f;
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            peak = MathF.Max(peak, racer.Transform.Position.Y);
+            return racer.rb!.IsKinematic;
+        }, 300));
+
+        Assert.InRange(peak, 3.5f, 1.35f * 3.5f);
+        Assert.True(racer.Transform.Position.Z < PadZ + 4.5f, $"the bot came down at z {racer.Transform.Position.Z}, beyond the wall");
+    }
+
+    [Fact]
+    public void A_thrown_bot_that_comes_down_far_from_walkable_ground_goes_back_to_where_it_took_off()
+    {
+        using var f = new RacerFixture();
+
+        // The walkable ground has a gap from a little past the pad to beyond the landing place; the floor's
+        // collider goes on under it.
+        var world = new PadWorld(f, walkableTo: PadZ + 3f);
+        var far = new SceneObject("FarFloor");
+        far.Transform.Position = new Vector3(0f, 0f, 51f);
+        far.AddComponent<NavigationModifier>().Size = new Vector3(60f, 0.1f, 98f);
+        TileTemplates.Get("TileThrowFront").Instantiate(new Vector3(0f, 0f, PadZ));
+        var racer = world.Racer(bot: true);
+        Assert.True(f.Host.StepUntil(() => racer.rb!.IsKinematic == false, 600), "the bot never reached the pad");
+        Assert.True(f.Host.StepUntil(() => racer.rb!.IsKinematic, 300));
+
+        var agent = racer.GetComponent<NavigationAgent>()!;
+        Assert.True(agent.IsOnNavMesh);
+        Assert.InRange(racer.Transform.Position.Z, PadZ - 1.5f, PadZ + 0.5f);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
@@ -175,12 +218,14 @@ public sealed class PadThrowAndSightTests
     {
         private readonly RacerFixture _f;
 
-        public PadWorld(RacerFixture f)
+        /// <param name="walkableTo">Where the walkable ground ends ahead of the racers.</param>
+        public PadWorld(RacerFixture f, float walkableTo = 100f)
         {
             _f = f;
             GameLayers.Define();
             var floor = new SceneObject("Floor");
-            floor.AddComponent<NavigationModifier>().Size = new Vector3(60f, 0.1f, 200f);
+            floor.Transform.Position = new Vector3(0f, 0f, (walkableTo - 100f) / 2f);
+            floor.AddComponent<NavigationModifier>().Size = new Vector3(60f, 0.1f, walkableTo + 100f);
             new SceneObject("Finish") { Tag = "Finish" }.Transform.Position = new Vector3(0f, 0f, 90f);
         }
 
