@@ -3,8 +3,9 @@ namespace Quorvane.Tools.LevelPictures;
 /// <summary>
 /// Sprinkles the map objects over the plain corridors of a carved maze. The true way and the rooms
 /// are never covered (a cell holds one kind), so objects sit beside the route: in side branches,
-/// at branch mouths and in dead ends. Each kind appears only from its first level in the colour
-/// table, and every kind allowed on the level appears at least once.
+/// at branch mouths and in dead ends. A share of the coins and boxes sits right beside the true way,
+/// where every racer on the route passes within a cell of them. Each kind appears only from its first
+/// level in the colour table, and every kind allowed on the level appears at least once.
 /// </summary>
 internal sealed class ObjectScatter
 {
@@ -278,8 +279,8 @@ internal sealed class ObjectScatter
         var total = Math.Max(1, (int)Math.Round(MazeCells * 0.025));
         for (var i = 0; i < total; i++)
         {
-            // Boxes reward a short detour: a dead end, or the mouth of a side branch off the route.
-            Func<(int X, int Y), bool> fits = _rng.Next(2) == 0
+            // Boxes reward a short detour: a dead end, or (two in three) the mouth of a side branch off the route.
+            Func<(int X, int Y), bool> fits = _rng.Next(3) == 0
                 ? IsDeadEnd
                 : c => _fromTrueWay[c.X, c.Y] == 1;
             if (!TryPlace(Tile.Feature, fits, 1, 2, 0.0) && !TryPlace(Tile.Feature, _ => true, 1, 2, 0.0))
@@ -289,11 +290,11 @@ internal sealed class ObjectScatter
         }
     }
 
-    /// <summary>Coins come in short rows along straight corridors.</summary>
+    /// <summary>Coins come in short rows along straight corridors; a third of them start beside the true way.</summary>
     private void PlaceCoins()
     {
         var total = Math.Max(4, (int)Math.Round(MazeCells * 0.13));
-        var placed = 0;
+        var placed = PlaceRouteCoins(total / 3);
         for (var attempt = 0; attempt < total * 10 && placed < total; attempt++)
         {
             var start = _free[_rng.Next(_free.Count)];
@@ -323,5 +324,51 @@ internal sealed class ObjectScatter
                 at = (at.X + dx, at.Y + dy);
             }
         }
+    }
+
+    /// <summary>
+    /// Rows of up to three coins from the mouth of a side branch into it: the first coin is a cell off the true
+    /// way, the rest lie straight on down the branch, in sight of a racer passing the mouth.
+    /// </summary>
+    private int PlaceRouteCoins(int want)
+    {
+        var mouths = _free.Where(c => !_taken[c.X, c.Y] && _fromTrueWay[c.X, c.Y] == 1).ToList();
+        LevelPictureBuilder.Shuffle(mouths, _rng);
+        var placed = 0;
+        foreach (var mouth in mouths)
+        {
+            if (placed >= want)
+            {
+                break;
+            }
+
+            if (_taken[mouth.X, mouth.Y])
+            {
+                continue;
+            }
+
+            // Away from the route: the neighbour one step farther from the true way.
+            var away = LevelPictureBuilder.Directions
+                .Where(d => _grid.InBounds(mouth.X + d.Dx, mouth.Y + d.Dy) && _fromTrueWay[mouth.X + d.Dx, mouth.Y + d.Dy] == 2)
+                .DefaultIfEmpty((Dx: 0, Dy: 0))
+                .First();
+            var length = away == (0, 0) ? 1 : _rng.Next(1, 4);
+            var at = mouth;
+            for (var i = 0; i < length && placed < want; i++)
+            {
+                if (!_grid.InBounds(at.X, at.Y) || _grid[at.X, at.Y] != Tile.Ground || _taken[at.X, at.Y]
+                    || _fromTrueWay[at.X, at.Y] != i + 1
+                    || _grid.StartRoom.DistanceTo(at.X, at.Y) <= 2 || _grid.FinishRoom.DistanceTo(at.X, at.Y) <= 1)
+                {
+                    break;
+                }
+
+                Put(Tile.Coin, at);
+                placed++;
+                at = (at.X + away.Dx, at.Y + away.Dy);
+            }
+        }
+
+        return placed;
     }
 }

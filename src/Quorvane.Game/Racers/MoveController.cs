@@ -68,8 +68,17 @@ public class MoveController : Behaviour
     public void ResetAI() => navDestination?.currentSetTarget(null);
 
     /// <summary>Restarts the agent when it is off, then sends it to <paramref name="target"/>; on failure the brain chooses again later.</summary>
+    /// <remarks>
+    /// Not while a force pad's throw has the racer flying under physics: a restarted agent would snap it to the
+    /// floor in mid-air. Its landing check asks the brain to choose again once it is down.
+    /// </remarks>
     public void ResetAI(Vector3 target)
     {
+        if (IsBot && GetComponent<RigidBody>() is { IsKinematic: false })
+        {
+            return;
+        }
+
         try
         {
             var agent = navMeshAgent ?? throw new InvalidOperationException($"'{Name}' has no navigation agent.");
@@ -97,12 +106,19 @@ public class MoveController : Behaviour
 
     public bool HasAIActive() => navMeshAgent?.Enabled ?? false;
 
+    /// <summary>Height above the feet from which a bot's ground ray starts.</summary>
+    private const float GroundRayLift = 0.25f;
+
     /// <summary>A bot: whether ground lies within <see cref="GroundDistance"/> below it. The player: its controller's flag.</summary>
+    /// <remarks>
+    /// The ray starts a little above the feet: a body resting on a floor slab sinks into it by the contact slop,
+    /// and a ray that starts inside the slab does not find it.
+    /// </remarks>
     public bool IsGrounded()
     {
         if (IsBot)
         {
-            return Physics.Raycast(Transform.Position, -Vector3.UnitY, GroundDistance, groundLayer);
+            return Physics.Raycast(Transform.Position + new Vector3(0f, GroundRayLift, 0f), -Vector3.UnitY, GroundDistance + GroundRayLift, groundLayer);
         }
 
         return Controller?.IsGrounded ?? false;

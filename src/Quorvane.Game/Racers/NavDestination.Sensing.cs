@@ -8,9 +8,12 @@ public partial class NavDestination
     /// <summary>Tag of every racer root.</summary>
     private const string RacerTag = GameNames.Tags.Player;
 
+    /// <summary>Layers that block a bot's sight: the merged walls.</summary>
+    public int SightBlockers = 1 << GameLayers.BothMaps;
+
     /// <summary>
     /// Something entered the sensing volume: a power-up is noted for this bot, a coin is claimed by the first bot
-    /// that senses it. Nothing is sensed close to the finish.
+    /// that senses it. Nothing is sensed close to the finish, nor behind a wall.
     /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
@@ -20,10 +23,19 @@ public partial class NavDestination
         }
 
         var sensed = other.SceneObject;
+        if (sensed.Tag is GameNames.Tags.Feature or GameNames.Tags.Coin && InSight(sensed))
+        {
+            Note(sensed);
+        }
+    }
+
+    /// <summary>Notes a power-up for this bot, or claims a coin nobody has claimed yet.</summary>
+    private void Note(SceneObject sensed)
+    {
         switch (sensed.Tag)
         {
             case GameNames.Tags.Feature:
-                if (ClaimList.Find(sensed, playerModel.Id) is null)
+                if (ClaimList.Find(sensed, playerModel!.Id) is null)
                 {
                     ClaimList.AddSensed(sensed, playerModel.Id);
                 }
@@ -32,11 +44,29 @@ public partial class NavDestination
             case GameNames.Tags.Coin:
                 if (!ClaimList.HasAny(sensed))
                 {
-                    ClaimList.AddSensed(sensed, playerModel.Id);
+                    ClaimList.AddSensed(sensed, playerModel!.Id);
                 }
 
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether no wall stands between this sensing volume and <paramref name="obj"/>: a level line at the volume's
+    /// height (below every wall's top) to the point above or below the object.
+    /// </summary>
+    public bool InSight(SceneObject obj)
+    {
+        var eye = Transform.Position;
+        var at = obj.Transform.Position;
+        var toward = new System.Numerics.Vector3(at.X - eye.X, 0f, at.Z - eye.Z);
+        var distance = toward.Length();
+        if (distance < 0.0001f)
+        {
+            return true;
+        }
+
+        return !Physics.Raycast(eye, toward / distance, distance, SightBlockers, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>
@@ -56,9 +86,15 @@ public partial class NavDestination
         var catchable = tag == GameNames.Tags.CatchAndThrowObj && HasCatcher() && !CatchControl();
         if (pickUp || catchable)
         {
-            if (catchable && !BootIsReadyCatch)
+            if ((catchable && !BootIsReadyCatch) || !InSight(sensed))
             {
                 return;
+            }
+
+            // Something that entered behind a wall and has come into sight is sensed now.
+            if (pickUp && GameManager.navDestinationDtos is not null)
+            {
+                Note(sensed);
             }
 
             if (pickUp && IsTakenFor(sensed))
@@ -75,7 +111,7 @@ public partial class NavDestination
             return;
         }
 
-        if (IsReadyThrow && tag == RacerTag && sensed.Name != playerModel.Name && CatchControl())
+        if (IsReadyThrow && tag == RacerTag && sensed.Name != playerModel.Name && CatchControl() && InSight(sensed))
         {
             BootIsReadyCatch = false;
             IsReadyThrow = false;

@@ -216,36 +216,30 @@ public partial class PlayerController
         animator?.SetFloat("Speed", moveController.Speed());
     }
 
+    /// <summary>Horizontal push of a forward pad along the racer, in the player's motion units.</summary>
+    public const float FrontPadPush = 4f;
+
+    /// <summary>Horizontal push of a backward pad against the racer, in the player's motion units.</summary>
+    public const float BackPadPush = 8f;
+
     /// <summary>A force pad threw the racer: a bot flies by physics until it lands; the player gets a vertical kick.</summary>
     public void PlayerJump()
     {
         var forward = Transform.Forward;
         if (IsBot)
         {
-            if (rb is not null)
-            {
-                rb.IsKinematic = false;
-            }
-
-            if (moveController?.navMeshAgent is { } agent)
-            {
-                agent.Enabled = false;
-            }
-
-            rb?.AddForce((forward * 6f * JumpDirection) + new Vector3(0f, (Transform.Position.Y + 5f) * 1.2f, 0f), ForceMode.Impulse);
-            IsResetAI = true;
-            StartCoroutine(JumpToGroundControll());
+            ThrowBot(forward);
         }
         else
         {
             if (JumpDirection == 1)
             {
-                _Movement += forward * 4f;
+                _Movement += forward * FrontPadPush;
             }
 
             if (JumpDirection == -1)
             {
-                _Movement -= forward * 8f;
+                _Movement -= forward * BackPadPush;
             }
 
             _Movement.Y = Jump;
@@ -254,12 +248,81 @@ public partial class PlayerController
         hasJump = false;
     }
 
-    /// <summary>A thrown bot: once it stands on the ground again, its body goes back under its agent and it picks a target.</summary>
+    /// <summary>
+    /// Highest a thrown bot's feet rise: under the tops of the walls of a level with pads (1.35 × 3.5), so that a
+    /// throw never carries a bot over a wall or out of the maze.
+    /// </summary>
+    public const float BotThrowPeak = 4f;
+
+    /// <summary>
+    /// A bot leaves its agent and flies the player's arc: its running speed plus the pad's push and the vertical
+    /// kick, all at the player's base speed, falling as the player falls (see <see cref="FixedUpdate"/>); the kick
+    /// is held down so that the arc tops out at <see cref="BotThrowPeak"/>.
+    /// </summary>
+    /// <remarks>
+    /// The body's mass and gravity are the template's, so a bare impulse would lift a 40 kg body with no gravity
+    /// a few centimetres; a velocity change flies every template the same way.
+    /// </remarks>
+    private void ThrowBot(Vector3 forward)
+    {
+        var running = Vector3.Zero;
+        if (moveController?.navMeshAgent is { } agent)
+        {
+            if (agent.IsActiveAndEnabled)
+            {
+                running = agent.Velocity with { Y = 0f };
+            }
+
+            agent.Enabled = false;
+        }
+
+        _throwTakeOff = Transform.Position;
+        if (rb is not null)
+        {
+            rb.IsKinematic = false;
+            var push = JumpDirection switch { 1 => FrontPadPush, -1 => -BackPadPush, _ => 0f };
+            var kick = MathF.Min(Jump * MoveSpeed, MathF.Sqrt(2f * ThrownGravity * BotThrowPeak));
+            rb.AddForce(running + (forward * push * MoveSpeed) + new Vector3(0f, kick, 0f), ForceMode.VelocityChange);
+        }
+
+        IsResetAI = true;
+        StartCoroutine(JumpToGroundControll());
+    }
+
+    /// <summary>Where the bot's last throw began: it goes back there if it comes down where its agent cannot stand.</summary>
+    private Vector3 _throwTakeOff;
+
+    /// <summary>A thrown bot's fall: the player's gravity at the player's base speed.</summary>
+    private float ThrownGravity => gravity * MoveSpeed;
+
+    /// <summary>A thrown bot falls as fast as the player's racer: its gravity at the player's base speed.</summary>
+    protected override void FixedUpdate()
+    {
+        if (IsResetAI && rb is { IsKinematic: false } body)
+        {
+            body.AddForce(new Vector3(0f, -ThrownGravity, 0f), ForceMode.Acceleration);
+        }
+    }
+
+    /// <summary>
+    /// A thrown bot: once it stands on the ground again, its body goes back under its agent and it picks a target.
+    /// A bot that came to rest off the ground (on a wall top), or that a wall pushed below the floor, is set down
+    /// on the floor level where it is, and its agent takes it to the nearest walkable ground.
+    /// </summary>
     private IEnumerator JumpToGroundControll()
     {
         yield return new WaitForSeconds(0.3f);
+        var resting = 0;
         while (moveController is { } mover && !mover.IsGrounded())
         {
+            resting = rb is { IsKinematic: false } body && MathF.Abs(body.Velocity.Y) < RestingFallSpeed ? resting + 1 : 0;
+            if (resting >= 3 || Transform.Position.Y < BelowFloor)
+            {
+                var at = Transform.Position;
+                Transform.Position = new Vector3(at.X, 0f, at.Z);
+                break;
+            }
+
             yield return new WaitForSeconds(0.1f);
         }
 
@@ -272,6 +335,18 @@ public partial class PlayerController
 
             IsResetAI = false;
             moveController?.ResetAI();
+
+            // Down where no walkable ground is near (it should not happen under the walls): back to the pad.
+            if (moveController?.navMeshAgent is { IsActiveAndEnabled: true, IsOnNavMesh: false } agent && agent.Warp(_throwTakeOff))
+            {
+                moveController.ResetAI();
+            }
         }
     }
+
+    /// <summary>A thrown bot falling slower than this for three looks in a row has come to rest.</summary>
+    private const float RestingFallSpeed = 0.05f;
+
+    /// <summary>Below this height a thrown bot has gone through the floor (the floor slabs are 0.1 thick).</summary>
+    private const float BelowFloor = -0.5f;
 }

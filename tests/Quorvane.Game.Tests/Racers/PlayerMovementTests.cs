@@ -247,7 +247,7 @@ public class PlayerMovementTests
     }
 
     [Theory]
-    [InlineData(2f, true)]
+    [InlineData(5f, true)]
     [InlineData(0.5f, false)]
     public void A_thrown_bot_flies_by_physics_and_is_restored_once_the_landing_check_finds_ground(float rayLength, bool groundedAtFirstLook)
     {

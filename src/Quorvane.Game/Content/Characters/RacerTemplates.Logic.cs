@@ -35,6 +35,9 @@ public static partial class RacerTemplates
     {
         var mover = root.AddComponent<MoveController>();
         mover.groundLayer = 1 << GameLayers.Ground;
+
+        // A thrown bot is landed when its feet are this close to the floor, not two units up in the air.
+        mover.GroundDistance = 0.5f;
         var racer = root.AddComponent<PlayerController>();
         racer.animationModels = RacerSounds.AnimationModels(StyleOf(root));
         racer.MiniMap = MiniMap;

@@ -177,6 +177,9 @@ public static partial class RacerTemplates
         AttachRacerLogic(root);
     }
 
+    /// <summary>Reach of a bot's sensing volume.</summary>
+    public const float SensingRadius = 4.5f;
+
     private static void BuildManager(Transform root)
     {
         var manager = new SceneObject(ManagerName);
@@ -193,9 +196,8 @@ public static partial class RacerTemplates
         sensing.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var sphere = sensing.AddComponent<SphereCollider>();
 
-        // Short of the next corridor: a bot senses what lies in its own and the neighbouring cells, not coins
-        // behind a wall whose way round is long (two such coins would keep it turning between them for ever).
-        sphere.Radius = 1.5f;
+        // A few cells along the corridor; what lies behind a wall the brain does not see (it tests the sight line).
+        sphere.Radius = SensingRadius;
         sphere.IsTrigger = true;
 
         RacerEffects.BuildEmojies(m);
