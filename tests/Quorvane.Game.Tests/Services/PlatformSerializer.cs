@@ -5,11 +5,11 @@ namespace Quorvane.Game.Tests.Services;
 /// <summary>The platform's own binary serializer, used only here as the reference our save writer must match.</summary>
 internal static class PlatformSerializer
 {
-    public static byte[] Serialize(object graph)
+    public static byte[] Serialize(object graph, System.Runtime.Serialization.SerializationBinder? names = null)
     {
         using var stream = new MemoryStream();
 #pragma warning disable SYSLIB0011 // the reference implementation, never used on untrusted bytes
-        new BinaryFormatter().Serialize(stream, graph);
+        new BinaryFormatter { Binder = names }.Serialize(stream, graph);
 #pragma warning restore SYSLIB0011
         return stream.ToArray();
     }
