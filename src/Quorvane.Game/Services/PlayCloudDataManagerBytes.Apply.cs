@@ -9,7 +9,7 @@ namespace Quorvane.Game.Services;
 public sealed partial class PlayCloudDataManagerBytes
 {
     /// <summary>The profile, every owned character, every level record of all game types and every flag.</summary>
-    private static PlayServiceModel SerializeToPlayServiceModel() => new()
+    internal static PlayServiceModel SerializeToPlayServiceModel() => new()
     {
         userInfo = new UserInfoService().Get(0),
         Characters = new CharacterService().List(new Character()).ToList(),
@@ -19,7 +19,7 @@ public sealed partial class PlayCloudDataManagerBytes
 
     /// <summary>
     /// Restores a save into the database and answers the load. The bytes are read in full before anything is
-    /// written, so a save that cannot be read changes nothing.
+    /// written, so a save that cannot be read changes nothing; neither does a database call that fails midway.
     /// </summary>
     private void playServiceModelToObj(GooglePlayDto record, byte[]? obj)
     {
@@ -40,7 +40,9 @@ public sealed partial class PlayCloudDataManagerBytes
         {
             Log.Info(" obj.Length > 0 playServiceModelToObj");
             var model = ObjectSerializationExtension.Deserialize<PlayServiceModel>(obj)!;
-            Restore(record, model);
+
+            // One transaction: one flush instead of one per record, and a failing call leaves the database as it was.
+            DatabaseTransaction.Run(() => Restore(record, model));
         }
         catch (Exception e) when (e is SaveFormatException or DatabaseException)
         {
@@ -51,7 +53,7 @@ public sealed partial class PlayCloudDataManagerBytes
         Answer(record, true);
     }
 
-    private static void Restore(GooglePlayDto record, PlayServiceModel model)
+    internal static void Restore(GooglePlayDto record, PlayServiceModel model)
     {
         var users = new UserInfoService();
         foreach (var user in users.List(new UserInfo()).ToList())

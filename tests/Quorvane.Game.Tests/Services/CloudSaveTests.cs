@@ -275,6 +275,29 @@ public sealed class CloudSaveTests
     }
 
     [Fact]
+    public void ADatabaseCallFailingMidwayLeavesTheDatabaseAsItWas()
+    {
+        using var rig = new ServicesRig();
+        Progress.Store(new PlayServiceModel { userInfo = new UserInfo().GetNewUser("Kept", 1), GameLevels = [Level(1, 3)] });
+        rig.SignIn();
+        Upload(rig, ObjectSerializationExtension.SerializeToByteArray(SaveGraphs.FullProgress())!);
+        using (var direct = rig.Folder.OpenDirect())
+        {
+            // The owned characters are restored after the profile and the levels: their table is gone.
+            direct.Execute("drop table Character");
+        }
+
+        var before = File.ReadAllBytes(rig.Folder.DatabasePath);
+
+        var answer = Load(rig);
+
+        Assert.False(answer.HasData);
+        Assert.Equal(" Err obj.Length == 0 playServiceModelToObj", rig.Lines[^1]);
+        Assert.Equal(before, File.ReadAllBytes(rig.Folder.DatabasePath));
+        Assert.Equal("Kept", Assert.Single(Progress.Profiles()).UserName);
+    }
+
+    [Fact]
     public void ADamagedServiceFileLeavesTheGameOfflineAndTheFirstStartAnswered()
     {
         var folder = new Persistence.DataFolder();

@@ -355,7 +355,7 @@ public sealed class PlayCommandChannelTests
         using var rig = new ServicesRig();
         SceneManager.Register(50, "Later", _ =>
         {
-            var copy = new SceneObject("GooglePlayServices");
+            var copy = new SceneObject(GameNames.Objects.GooglePlayServices);
             copy.AddComponent<PlayCloudDataManagerBytes>();
             copy.AddComponent<GooglePlayServicesController>();
         });

@@ -32,7 +32,7 @@ internal sealed class ServicesRig : IDisposable
         PlatformViews.ShowSignInPrompt = Prompts.Add;
         PlatformViews.ShowRewardedVideo = Videos.Add;
         new SceneObject("Persistence").AddComponent<RepositoryManager>();
-        ChannelObject = new SceneObject("GooglePlayServices");
+        ChannelObject = new SceneObject(GameNames.Objects.GooglePlayServices);
         Manager = ChannelObject.AddComponent<PlayCloudDataManagerBytes>();
         Channel = ChannelObject.AddComponent<GooglePlayServicesController>();
         Host.Step();

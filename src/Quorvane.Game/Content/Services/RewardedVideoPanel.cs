@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
+using Quorvane.Game.Core;
 using Quorvane.Game.Services.Platform;
 
 namespace Quorvane.Game.Content.Services;
@@ -29,9 +30,9 @@ public sealed class RewardedVideoPanel : Behaviour
     public static RewardedVideoPanel Show(RewardedVideoPlayback video)
     {
         // The moving picture on a canvas of its own beneath the countdown, captions and buttons.
-        var picture = UiFactory.CreateCanvas("RewardedVideoPicture", sortingOrder: 949);
+        var picture = UiFactory.CreateCanvas(GameNames.Objects.RewardedVideoPicture, sortingOrder: 949);
         DontDestroyOnLoad(picture.SceneObject);
-        var canvas = UiFactory.CreateCanvas("RewardedVideo", sortingOrder: 950);
+        var canvas = UiFactory.CreateCanvas(GameNames.Objects.RewardedVideo, sortingOrder: 950);
         DontDestroyOnLoad(canvas.SceneObject);
         var root = picture.Transform;
         var panel = canvas.SceneObject.AddComponent<RewardedVideoPanel>();

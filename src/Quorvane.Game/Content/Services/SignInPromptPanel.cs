@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
+using Quorvane.Game.Core;
 using Quorvane.Game.Services.Platform;
 
 namespace Quorvane.Game.Content.Services;
@@ -22,7 +23,7 @@ public sealed class SignInPromptPanel : Behaviour
     /// <summary>Draws <paramref name="prompt"/> until it closes.</summary>
     public static SignInPromptPanel Show(SignInPrompt prompt)
     {
-        var canvas = UiFactory.CreateCanvas("SignInPrompt", sortingOrder: 900);
+        var canvas = UiFactory.CreateCanvas(GameNames.Objects.SignInPrompt, sortingOrder: 900);
         DontDestroyOnLoad(canvas.SceneObject);
         var root = canvas.Transform;
 
