@@ -117,6 +117,12 @@ public sealed partial class GooglePlayServicesController : Behaviour
 
     protected override void Start()
     {
+        // A copy that removed itself must not set up a second client over the one in use.
+        if (instance != this)
+        {
+            return;
+        }
+
         HasTest = false;
         if (playCloudDataManagerBytes is not null)
         {

@@ -353,6 +353,8 @@ public sealed class PlayCommandChannelTests
     public void TheChannelOutlivesSceneLoadsAndACopyInALaterSceneRemovesItself()
     {
         using var rig = new ServicesRig();
+        rig.SignIn();
+        var client = PlayGamesPlatform.Instance;
         SceneManager.Register(50, "Later", _ =>
         {
             var copy = new SceneObject(GameNames.Objects.GooglePlayServices);
@@ -366,6 +368,8 @@ public sealed class PlayCommandChannelTests
         Assert.Same(rig.Channel, GooglePlayServicesController.instance);
         Assert.True(rig.Channel.IsAlive);
         Assert.Single(EngineObject.FindObjectsOfType<GooglePlayServicesController>());
+        Assert.Same(client, PlayGamesPlatform.Instance);
+        Assert.True(client!.IsAuthenticated);
     }
 
     [Fact]
