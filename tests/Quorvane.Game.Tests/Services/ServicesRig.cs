@@ -67,7 +67,7 @@ internal sealed class ServicesRig : IDisposable
     public void Connect(string id = "local-any") =>
         Channel.valueLabels = [new ValueLabel { Key = EnumKeyValueLabel.GoogleGamesId, Value = id }];
 
-    /// <summary>Sends a command; an open prompt is accepted on the next frame, as a player would.</summary>
+    /// <summary>Steps frames; an open prompt stays open until a test answers it.</summary>
     public void Step(int frames = 1) => Host.Step(frames);
 
     /// <summary>Steps until every answer has arrived and no prompt waits.</summary>
