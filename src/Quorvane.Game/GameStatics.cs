@@ -4,6 +4,8 @@ using Quorvane.Game.Core;
 using Quorvane.Game.Racers;
 using Quorvane.Game.Level;
 using Quorvane.Game.Persistence;
+using Quorvane.Game.Services;
+using Quorvane.Game.Services.Platform;
 
 namespace Quorvane.Game;
 
@@ -26,5 +28,11 @@ public static class GameStatics
         DefaultSettings.CharacterDefultSpeed = DefaultSettings.CharacterStartSpeed;
         DefaultSettings.BotDefultSpeed = DefaultSettings.BotStartSpeed;
         RacerAnimationRig.ResetCount();
+        GooglePlayServicesController.instance = null;
+        PlayGamesPlatform.Reset();
+        PlatformViews.ShowSignInPrompt = null;
+        PlatformViews.ShowRewardedVideo = null;
+        GamesServiceDatabase.DuringCommit = null;
+        MobileAds.Reset();
     }
 }

@@ -225,6 +225,7 @@ public static class Program
     {
         TilePreviewScene.Register();
         CharacterPreviewScene.Register();
+        ServicesPreviewScene.Register();
         if (!SceneManager.IsRegistered(index))
         {
             Console.Error.WriteLine($"No scene has build index {index}.");

@@ -37,6 +37,14 @@ public static class GameNames
 
         /// <summary>The ground tile's collider child; a racer's controller hit on it is no contact.</summary>
         public const string Plane = "Plane";
+
+        /// <summary>The play-games channel with its cloud-save manager, kept for the whole run.</summary>
+        public const string GooglePlayServices = "GooglePlayServices";
+
+        /// <summary>The local games service's sign-in prompt and the rewarded video, drawn over every scene.</summary>
+        public const string SignInPrompt = "SignInPrompt";
+        public const string RewardedVideo = "RewardedVideo";
+        public const string RewardedVideoPicture = "RewardedVideoPicture";
     }
 
     /// <summary>Children of a racer template, by name and by path below the racer's root.</summary>

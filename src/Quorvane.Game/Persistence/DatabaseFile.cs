@@ -42,9 +42,19 @@ internal static class DatabaseFile
     /// <summary>Runs <paramref name="work"/> on a connection of its own, closed before this returns.</summary>
     internal static TResult Run<TResult>(string databaseName, Func<SQLiteConnection, TResult> work)
     {
+        // Inside a DatabaseTransaction every call shares its one connection and its one commit.
+        if (Ambient is { } shared && shared.Name == databaseName)
+        {
+            return Guard(shared.Connection, work);
+        }
+
         using var connection = Open(databaseName);
         return Guard(connection, work);
     }
+
+    /// <summary>The connection of the transaction running on this thread, if any.</summary>
+    [ThreadStatic]
+    internal static (string Name, SQLiteConnection Connection)? Ambient;
 
     /// <summary>Runs <paramref name="work"/> on a connection the caller keeps, naming the file in any SQLite error.</summary>
     internal static TResult Guard<TResult>(SQLiteConnection connection, Func<SQLiteConnection, TResult> work)
