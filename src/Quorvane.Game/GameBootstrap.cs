@@ -1,4 +1,5 @@
 using Quorvane.Engine;
+using Quorvane.Game.Content.Audio;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
 
@@ -13,7 +14,11 @@ public static class GameBootstrap
     public static void RegisterScenes()
     {
         GameLayers.Define();
+
+        // The music takes a moment to make: start it now so no race waits for it.
+        GameMusic.Prepare();
         SceneManager.Register(0, StandInScene.Name, StandInScene.Build);
         SceneManager.Register((int)EnumScene.MAZERACEGAME, RaceScene.Name, RaceScene.Build);
+        SceneManager.Register((int)EnumScene.LOADING, LoadingScreenScene.Name, LoadingScreenScene.Build);
     }
 }

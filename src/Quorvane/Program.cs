@@ -105,7 +105,7 @@ public static class Program
 
         if (options.Level is { } level && DirectLevelStart.TryPrepare(level))
         {
-            SceneManager.LoadScene((int)EnumScene.MAZERACEGAME);
+            SceneManager.LoadScene((int)EnumScene.LOADING);
             return true;
         }
 
