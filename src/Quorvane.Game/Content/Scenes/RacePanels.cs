@@ -59,14 +59,14 @@ public static class RacePanels
         score.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 96f));
         score.RectTransform.Pivot = new Vector2(0.5f, 1f);
         score.RaycastTarget = false;
-        var caption = UiFactory.CreateText(score.Transform, "ScoreCaption", "SCORE", 22f, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.7f));
-        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(280f, 30f));
+        var caption = UiFactory.CreateText(score.Transform, "ScoreCaption", "SCORE", 22f, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.8f));
+        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(280f, 28f));
         caption.RaycastTarget = false;
         var text = UiFactory.CreateText(score.Transform, ScoreTextName, "0", 46f, TextAnchor.MiddleCenter, Color.White);
         text.Bold = true;
         text.Wrap = false;
         text.RaycastTarget = false;
-        text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(280f, 56f));
+        text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(280f, 60f));
 
         scoreController.MainScoreBoard = board.SceneObject;
         scoreController.PlayerScoreBoard = ScoreRow;
@@ -75,7 +75,7 @@ public static class RacePanels
     }
 
     /// <summary>The pause and end-of-race panel in a canvas of its own above the racer controls, wired to <paramref name="game"/>.</summary>
-    public static SceneObject BuildPausePanel(GameController game)
+    public static SceneObject BuildPausePanel(GameController game, ScoreController scoreController)
     {
         ArgumentNullException.ThrowIfNull(game);
         var canvas = UiFactory.CreateCanvas(PauseCanvasName, sortingOrder: 40);
@@ -85,42 +85,45 @@ public static class RacePanels
         var menu = UiFactory.CreateImage(canvas.Transform, PauseMenuName, new Color(0.03f, 0.04f, 0.08f, 0.6f));
         menu.RectTransform.Stretch();
         var card = UiFactory.CreatePanel(menu.Transform, "Card", UiFactory.PanelColor, 30);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 700f));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 860f));
+
+        // Rows are placed by their top edge, from the card's top.
 
         var title = UiFactory.CreateText(card.Transform, "LevelCaption", "LEVEL", 30f, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.7f));
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(400f, 40f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 40f));
         var level = UiFactory.CreateText(card.Transform, "TxtLevel", "1", 72f, TextAnchor.MiddleCenter, Color.White);
         level.Bold = true;
         level.Wrap = false;
-        level.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(400f, 80f));
+        level.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(400f, 80f));
 
         var animator = BuildStars(card.Transform);
 
         var goldRow = UiFactory.CreateRect(card.Transform, "Gold");
-        goldRow.Place(new Vector2(0.5f, 1f), new Vector2(0f, -336f), new Vector2(300f, 60f));
+        goldRow.Place(new Vector2(0.5f, 1f), new Vector2(0f, -365f), new Vector2(240f, 60f));
         var coin = UiFactory.CreateImage(goldRow.Transform, "CoinIcon", Coin, GeneratedSprites.Circle(128));
-        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(48f, 48f));
+        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f));
         coin.SceneObject.AddComponent<Shadow>();
         var gold = UiFactory.CreateText(goldRow.Transform, "TxtGold", "0", 44f, TextAnchor.MiddleLeft, Coin);
         gold.Bold = true;
         gold.Wrap = false;
-        gold.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(200f, 56f));
+        gold.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(150f, 56f));
 
-        var sound = VolumeRow(card.Transform, "Sound", "Sound", -418f);
-        var music = VolumeRow(card.Transform, "Music", "Music", -488f);
+        var sound = VolumeRow(card.Transform, "Sound", "Sound", -465f);
+        var music = VolumeRow(card.Transform, "Music", "Music", -545f);
         sound.OnValueChanged.AddListener(_ => game.SetSoundLevel());
         music.OnValueChanged.AddListener(_ => game.SetMusicLevel());
 
-        PanelButton(card.Transform, LevelsButtonName, "Levels", new Vector2(-260f, 70f), "#5A6378", game.GoToHome);
-        PanelButton(card.Transform, RestartButtonName, "Restart", new Vector2(0f, 70f), "#E07A3D", game.Restart);
-        var next = PanelButton(card.Transform, ResumeButtonName, "Next level", new Vector2(260f, 70f), "#3FA34D", game.Resume);
-        var resume = PanelButton(card.Transform, ContinueButtonName, "Continue", new Vector2(260f, 70f), "#3D7BE0", game.Resume);
+        PanelButton(card.Transform, LevelsButtonName, "Levels", new Vector2(-260f, 60f), "#5A6378", game.GoToHome);
+        PanelButton(card.Transform, RestartButtonName, "Restart", new Vector2(0f, 60f), "#E07A3D", game.Restart);
+        var next = PanelButton(card.Transform, ResumeButtonName, "Next level", new Vector2(260f, 60f), "#3FA34D", game.Resume);
+        var resume = PanelButton(card.Transform, ContinueButtonName, "Continue", new Vector2(260f, 60f), "#3D7BE0", game.Resume);
         resume.SceneObject.AddComponent<ShownWhileRacing>();
 
         var starSound = card.SceneObject.AddComponent<AudioSource>();
         starSound.PlayOnAwake = false;
 
         game.audioMixer = GameAudio.Mixer;
+        game.scoreController = scoreController;
         game.PauseMenu = menu.SceneObject;
         game.ResumeButton = next.SceneObject;
         game.clips = UiSounds.StarSounds;
@@ -146,7 +149,7 @@ public static class RacePanels
     private static Animator BuildStars(Transform card)
     {
         var rect = UiFactory.CreateRect(card, StarsName);
-        rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(520f, 150f));
+        rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(520f, 170f));
         var row = rect.SceneObject.AddComponent<StarRow>();
         var star = GeneratedSprites.Star(256);
         for (var i = 0; i < 3; i++)
@@ -175,7 +178,7 @@ public static class RacePanels
         var label = UiFactory.CreateText(card, name + "Caption", caption, 32f, TextAnchor.MiddleLeft, Color.White);
         label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-230f, y), new Vector2(200f, 50f));
         var slider = UiFactory.CreateSlider(card, "Slider" + name, 0f, 1f, 1f);
-        slider.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(90f, y), new Vector2(440f, 44f));
+        slider.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(90f, y - 3f), new Vector2(440f, 44f));
         return slider;
     }
 

@@ -59,7 +59,7 @@ public static class RaceScene
         var canvas = RaceHud.GameCanvas();
         RaceHud.Build(canvas, generator);
         RacePanels.BuildScoreboard(canvas.Transform, scoreController);
-        RacePanels.BuildPausePanel(gameController);
+        RacePanels.BuildPausePanel(gameController, scoreController);
         BuildMusic();
         new SceneObject(nameof(FPSDisplay)).AddComponent<FPSDisplay>();
         if (LaunchOptions.Current.Headless)
