@@ -79,6 +79,12 @@ public partial class GameController : Behaviour
 
     protected override void Update()
     {
+        // Until the level is built the loading screen is on top: a pause there would be hidden under it.
+        if (!GameManager.HasGameReady)
+        {
+            return;
+        }
+
         if (Input.BackPressed || Input.GetGamepadButtonDown(GamepadButton.Start) || (!Input.KeyboardCaptured && Input.GetKeyDown(Key.P)))
         {
             PauseToogle();

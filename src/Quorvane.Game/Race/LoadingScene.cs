@@ -51,6 +51,7 @@ public class LoadingScene : Behaviour
 
     protected override void Start()
     {
+        Log.Info($"Loading the race scene beside the loading screen (frame {GameTime.FrameCount}, {GameTime.UnscaledTime:0.000} s).");
         asyncOperation = SceneManager.LoadSceneAsync((int)EnumScene.MAZERACEGAME, LoadSceneMode.Additive);
         StartCoroutine(Progress());
         loadingCount = LoadingInterval;
@@ -60,6 +61,7 @@ public class LoadingScene : Behaviour
     public void Finish()
     {
         IsFinished = true;
+        Log.Info($"The race is ready: the loading screen fades out (frame {GameTime.FrameCount}, {GameTime.UnscaledTime:0.000} s).");
         percent = 1f;
         loadingCount = ReadyInterval;
         BgMusic?.SetActive(false);
@@ -117,7 +119,8 @@ public class LoadingScene : Behaviour
         while (elapsed < duration)
         {
             canvasGroup.Alpha = start + ((target - start) * (elapsed / duration));
-            elapsed += GameTime.DeltaTime;
+            // Unscaled, so a pause pressed as the race appears does not leave the screen half faded over the panel.
+            elapsed += GameTime.UnscaledDeltaTime;
             yield return null;
         }
 

@@ -22,6 +22,7 @@ internal sealed class PanelFixture : IDisposable
         GameManager.ResetForNewRun();
         GameManager.UserInfo = new UserInfo().GetNewUser("Ann", 1);
         GameManager.GameLevel = new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = level };
+        GameManager.HasGameReady = true;
         GameManager.PlayerModels = Enumerable.Range(0, racers)
             .Select(i => new PlayerModel { Id = i + 1, IsBot = i != 0, Name = i == 0 ? "Ann" : "Bot" + i })
             .ToList();

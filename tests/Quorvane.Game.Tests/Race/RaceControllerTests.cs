@@ -39,6 +39,21 @@ public sealed class RaceControllerTests
     }
 
     [Fact]
+    public void Pause_keys_wait_until_the_level_is_built_and_the_loading_screen_lifts()
+    {
+        using var f = new PanelFixture();
+        GameManager.HasGameReady = false;
+
+        Press(f, PauseKey.Escape);
+        Assert.False(f.PanelShown);
+        Assert.Equal(1f, GameTime.TimeScale);
+
+        GameManager.HasGameReady = true;
+        Press(f, PauseKey.Escape);
+        Assert.True(f.PanelShown);
+    }
+
+    [Fact]
     public void After_the_race_pause_only_shows_the_end_panel_again_with_time_running()
     {
         using var f = new PanelFixture();

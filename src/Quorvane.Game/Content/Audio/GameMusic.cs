@@ -24,19 +24,25 @@ public static class GameMusic
         new("Sunset Finish", 5, 104f, [0, 5, 3, 4], [1, 4, 0, 0], Waveform.Sine, [0, 1, 2, 0, 1, 2, 0, 1], true),
     ];
 
-    private static readonly Lazy<Task<AudioClip[]>> Tunes = new(() => Task.Run(() => Styles.Select((s, i) => Compose(s, i, bars: 16)).ToArray()));
+    // One worker per tune: they are independent, and together they take a few hundred milliseconds of one core.
+    private static readonly Lazy<Task<AudioClip[]>> Tunes = new(() =>
+        Task.WhenAll(Styles.Select((style, i) => Task.Run(() => Compose(style, i, bars: 16)))));
 
     private static readonly Lazy<Task<AudioClip>> Loading = new(() => Task.Run(ComposeLoading));
 
-    /// <summary>Starts making the music in the background; later calls do nothing.</summary>
+    /// <summary>Starts making the music and the interface sounds in the background; later calls do nothing.</summary>
     public static void Prepare()
     {
         _ = Tunes.Value;
         _ = Loading.Value;
+        _ = Task.Run(UiSounds.Prepare);
     }
 
     /// <summary>The race tunes in level-band order (waits for them on first use if they are not made yet).</summary>
     public static AudioClip[] RaceTunes => Tunes.Value.GetAwaiter().GetResult();
+
+    /// <summary>The race tunes once they are made; none while they are still being made.</summary>
+    public static AudioClip[]? RaceTunesIfReady => Tunes.Value.IsCompletedSuccessfully ? Tunes.Value.Result : null;
 
     /// <summary>The loading screen's loop.</summary>
     public static AudioClip LoadingTune => Loading.Value.GetAwaiter().GetResult();

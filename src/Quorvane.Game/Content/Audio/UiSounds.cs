@@ -13,6 +13,13 @@ public static class UiSounds
 
     private static readonly Lazy<AudioClip[]> StarClips = new(() => [Stars(1), Stars(2), Stars(3)]);
 
+    /// <summary>Makes the sounds now (a worker calls this at start-up so no scene waits for them).</summary>
+    public static void Prepare()
+    {
+        _ = ClickClip.Value;
+        _ = StarClips.Value;
+    }
+
     /// <summary>The press sound of every button.</summary>
     public static AudioClip Click => ClickClip.Value;
 

@@ -86,7 +86,16 @@ public static class RaceScene
         source.OutputGroup = GameAudio.Mixer.Music;
         var controller = music.AddComponent<MusicController>();
         controller.audioSource = source;
-        controller.audioClips = GameMusic.RaceTunes;
+
+        // The tunes are made in the background; a race entered straight away gets them before they are due.
+        if (GameMusic.RaceTunesIfReady is { } tunes)
+        {
+            controller.audioClips = tunes;
+        }
+        else
+        {
+            music.AddComponent<MusicHandOver>().controller = controller;
+        }
     }
 
     /// <summary>The shipped character catalogue; only the chosen character when it cannot be read.</summary>
