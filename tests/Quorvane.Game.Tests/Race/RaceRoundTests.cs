@@ -66,5 +66,29 @@ public sealed class RaceRoundTests : IDisposable
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    [Theory]
+    [InlineData(RacePanels.RestartButtonName, 4)]
+    [InlineData(RacePanels.ResumeButtonName, 5)]
+    public void From_the_end_panel_a_new_race_comes_in_through_the_loading_screen(string button, int level)
+    {
+        using var race = new HeadlessRace(_dataDirectory, level: 4);
+        race.StepToTheGo();
+        race.RaceToTheEnd();
+        var oldGenerator = race.Generator;
+
+        SceneObject.Find(button)!.GetComponent<Button>()!.OnClick.Invoke();
+        race.Host.Step();
+
+        Assert.True(oldGenerator.IsDestroyed);
+        var loading = EngineObject.FindObjectOfType<Quorvane.Game.Race.LoadingScene>()!;
+        Assert.True(race.Host.StepUntil(() => loading.IsFinished, 120), "the new race never got ready");
+        Assert.Equal(level, GameManager.GameLevel!.Level);
+        Assert.False(GameManager.IsGameOver);
+        Assert.Equal(2, SceneManager.SceneCount);
+        Assert.Equal(1f, GameTime.TimeScale);
+        var generator = EngineObject.FindObjectOfType<Quorvane.Game.Level.LevelGenerator>()!;
+        Assert.True(race.Host.StepUntil(() => generator.IsRaceStarted, 60 * 10), "the new race did not start");
+    }
+
     public void Dispose() => Directory.Delete(_dataDirectory, recursive: true);
 }
