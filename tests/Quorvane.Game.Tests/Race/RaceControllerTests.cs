@@ -91,6 +91,52 @@ public sealed class RaceControllerTests
         Assert.Equal(scene, f.LoadedScene);
     }
 
+    [Theory]
+    [InlineData(Key.R, null, EnumScene.LOADING)]
+    [InlineData(Key.L, null, EnumScene.LEVEL)]
+    [InlineData(Key.Enter, null, null)]
+    [InlineData(null, GamepadButton.West, EnumScene.LOADING)]
+    [InlineData(null, GamepadButton.East, EnumScene.LEVEL)]
+    [InlineData(null, GamepadButton.South, null)]
+    public void The_paused_panels_keys_and_gamepad_buttons_press_its_buttons(Key? key, GamepadButton? pad, EnumScene? scene)
+    {
+        using var f = new PanelFixture();
+        Press(f, PauseKey.P);
+
+        if (key is { } k)
+        {
+            f.Input.TapKey(k);
+            f.Host.Step();
+        }
+        else
+        {
+            f.Input.PressGamepad(pad!.Value);
+            f.Host.Step();
+            f.Input.ReleaseGamepad(pad.Value);
+        }
+
+        f.Host.Step();
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(scene, f.LoadedScene);
+        if (scene is null)
+        {
+            Assert.False(f.PanelShown);
+        }
+    }
+
+    [Fact]
+    public void The_panels_keys_do_nothing_while_it_is_hidden()
+    {
+        using var f = new PanelFixture();
+        f.Input.TapKey(Key.R);
+        f.Host.Step(2);
+        f.Input.TapKey(Key.Enter);
+        f.Host.Step(2);
+
+        Assert.Null(f.LoadedScene);
+        Assert.False(f.PanelShown);
+    }
+
     [Fact]
     public void Continue_closes_the_paused_panel()
     {

@@ -113,10 +113,10 @@ public static class RacePanels
         sound.OnValueChanged.AddListener(_ => game.SetSoundLevel());
         music.OnValueChanged.AddListener(_ => game.SetMusicLevel());
 
-        PanelButton(card.Transform, LevelsButtonName, "Levels", new Vector2(-260f, 60f), "#5A6378", game.GoToHome);
-        PanelButton(card.Transform, RestartButtonName, "Restart", new Vector2(0f, 60f), "#E07A3D", game.Restart);
-        var next = PanelButton(card.Transform, ResumeButtonName, "Next level", new Vector2(260f, 60f), "#3FA34D", game.Resume);
-        var resume = PanelButton(card.Transform, ContinueButtonName, "Continue", new Vector2(260f, 60f), "#3D7BE0", game.Resume);
+        PanelButton(card.Transform, LevelsButtonName, "Levels", new Vector2(-260f, 60f), "#5A6378", game.GoToHome, Key.L, GamepadButton.East);
+        PanelButton(card.Transform, RestartButtonName, "Restart", new Vector2(0f, 60f), "#E07A3D", game.Restart, Key.R, GamepadButton.West);
+        var next = PanelButton(card.Transform, ResumeButtonName, "Next level", new Vector2(260f, 60f), "#3FA34D", game.Resume, Key.Enter, GamepadButton.South);
+        var resume = PanelButton(card.Transform, ContinueButtonName, "Continue", new Vector2(260f, 60f), "#3D7BE0", game.Resume, Key.Enter, GamepadButton.South);
         resume.SceneObject.AddComponent<ShownWhileRacing>();
 
         var starSound = card.SceneObject.AddComponent<AudioSource>();
@@ -182,9 +182,12 @@ public static class RacePanels
         return slider;
     }
 
-    private static Button PanelButton(Transform card, string name, string label, Vector2 position, string hex, Action onClick)
+    // Keys and gamepad buttons work only while the panel shows, so they never clash with steering.
+    private static Button PanelButton(Transform card, string name, string label, Vector2 position, string hex, Action onClick, Key key, GamepadButton pad)
     {
         var button = UiFactory.CreateButton(card, name, label, onClick, Color.FromHex(hex));
+        button.KeyBinding = key;
+        button.GamepadBinding = pad;
         button.RectTransform.Place(new Vector2(0.5f, 0f), position, new Vector2(230f, 84f));
         AddPressSound(button.SceneObject);
         return button;
