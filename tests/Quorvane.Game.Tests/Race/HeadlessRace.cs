@@ -65,6 +65,13 @@ internal sealed class HeadlessRace : IDisposable
         }
     }
 
+    /// <summary>The player's racer touches a coin of the maze through its contact dispatcher.</summary>
+    public void PlayerTakesACoin()
+    {
+        var coin = SceneObject.FindWithTag(GameNames.Tags.Coin) ?? throw new InvalidOperationException("The maze has no coin.");
+        Generator._playerControllers.Single(c => c.PlayerInfo == Player).Colliders(coin);
+    }
+
     /// <summary>Steps until the player is home and the summary is written; the summary's result line split at tabs.</summary>
     public string[] RaceToTheEnd(float limitSeconds = 300f)
     {

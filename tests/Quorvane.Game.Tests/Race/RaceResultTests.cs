@@ -27,6 +27,7 @@ public sealed class RaceResultTests : IDisposable
         using (var race = new HeadlessRace(_dataDirectory, Level))
         {
             race.StepToTheGo();
+            race.PlayerTakesACoin();
             race.BotsFinishFirst(botsAhead);
             result = race.RaceToTheEnd();
             player = race.Player;
@@ -34,6 +35,7 @@ public sealed class RaceResultTests : IDisposable
             Assert.Equal(stars, race.Game.starCount);
         }
 
+        Assert.True(player.EarnCoin >= 5 && player.Score >= 50, "the player's coin did not count");
         var bonus = stars * 100;
         var podium = place <= 3;
         Assert.Equal(place, player.FinishOrder);

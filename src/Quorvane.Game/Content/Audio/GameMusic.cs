@@ -30,12 +30,14 @@ public static class GameMusic
 
     private static readonly Lazy<Task<AudioClip>> Loading = new(() => Task.Run(ComposeLoading));
 
+    private static readonly Lazy<Task> Sounds = new(() => Task.Run(UiSounds.Prepare));
+
     /// <summary>Starts making the music and the interface sounds in the background; later calls do nothing.</summary>
     public static void Prepare()
     {
         _ = Tunes.Value;
         _ = Loading.Value;
-        _ = Task.Run(UiSounds.Prepare);
+        _ = Sounds.Value;
     }
 
     /// <summary>The race tunes in level-band order (waits for them on first use if they are not made yet).</summary>
