@@ -1,4 +1,5 @@
 using Quorvane.Engine;
+using Quorvane.Game.Content.Audio;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Content.Services;
 using Quorvane.Game.Core;
@@ -31,7 +32,10 @@ public static class GameBootstrap
             _channelHooked = true;
         }
 
+        // The music takes a moment to make: start it now so no race waits for it.
+        GameMusic.Prepare();
         SceneManager.Register(0, StandInScene.Name, StandInScene.Build);
         SceneManager.Register((int)EnumScene.MAZERACEGAME, RaceScene.Name, RaceScene.Build);
+        SceneManager.Register((int)EnumScene.LOADING, LoadingScreenScene.Name, LoadingScreenScene.Build);
     }
 }

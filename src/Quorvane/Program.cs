@@ -205,7 +205,7 @@ public static class Program
         {
             if (DirectLevelStart.TryPrepare(level))
             {
-                SceneManager.LoadScene((int)EnumScene.MAZERACEGAME);
+                SceneManager.LoadScene((int)EnumScene.LOADING);
                 return true;
             }
 

@@ -61,6 +61,10 @@ public sealed class AudioSource : Behaviour
     /// <summary>The mixer group this source plays into (the mixer's Music or Effect bus); null for none.</summary>
     public AudioMixerGroup? OutputGroup { get; set; }
 
+    /// <summary>The group of every source that names none (the game's effects bus); none plays unmixed.</summary>
+    /// <remarks>Process-wide, like the mixer it belongs to: set once at start-up.</remarks>
+    public static AudioMixerGroup? DefaultOutputGroup { get; set; }
+
     /// <summary>True while the main clip or a one-shot sounds (not while paused).</summary>
     public bool IsPlaying
     {

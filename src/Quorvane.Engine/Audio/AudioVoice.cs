@@ -50,7 +50,7 @@ public sealed class AudioVoice
 
     public float Pitch => Source.Pitch;
 
-    public AudioMixerGroup? Group => Source.OutputGroup;
+    public AudioMixerGroup? Group => Source.OutputGroup ?? AudioSource.DefaultOutputGroup;
 
     /// <summary>The source's volume times the one-shot factor, before mixer and listener.</summary>
     public float Volume => Source.Volume * VolumeScale;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Game.Core;
+using Quorvane.Game.Persistence;
 
 namespace Quorvane.Game.Level;
 
@@ -12,7 +13,7 @@ namespace Quorvane.Game.Level;
 /// </summary>
 /// <remarks>
 /// A racer line holds, tab-separated: name, "bot" or "player", finishing order (0 when not finished), finish time
-/// in game seconds from the countdown's go ("-" when not finished) and coins.
+/// in game seconds from the countdown's go ("-" when not finished) and coins. The player's result line follows them.
 /// </remarks>
 public sealed class RaceMonitor : Behaviour
 {
@@ -21,6 +22,9 @@ public sealed class RaceMonitor : Behaviour
 
     /// <summary>The last line of a summary written when the frame budget ran out before every racer was home.</summary>
     public const string CutShortLine = "race cut short after {0} frames";
+
+    /// <summary>The first word of the player's result line, which comes just before <see cref="RaceOverLine"/>.</summary>
+    public const string ResultWord = "result";
 
     private readonly Dictionary<PlayerModel, float> _finishTimes = new();
     private List<PlayerModel>? _racers;
@@ -77,6 +81,7 @@ public sealed class RaceMonitor : Behaviour
         }
 
         CutShort = cutShort;
+        lines.Add(ResultLine());
         lines.Add(cutShort ? string.Format(CultureInfo.InvariantCulture, CutShortLine, GameTime.FrameCount) : RaceOverLine);
         Summary = lines;
         var output = Output ?? Console.Out;
@@ -90,6 +95,30 @@ public sealed class RaceMonitor : Behaviour
         {
             Application.Quit();
         }
+    }
+
+    /// <summary>
+    /// The player's result, tab-separated after "result": place (0 when not finished), stars, race score, star
+    /// bonus, gold earned and the stored total score after the race ("-" when it cannot be read).
+    /// </summary>
+    private string ResultLine()
+    {
+        var player = (_racers ?? GameManager.PlayerModels)?.FirstOrDefault(r => !r.IsBot);
+        var game = generator?.gameController;
+        var finished = player is { FinishOrder: > 0 } && GameManager.IsGameOver;
+        string total;
+        try
+        {
+            total = new UserInfoService().Get(0) is { } profile ? profile.TotalScore.ToString(CultureInfo.InvariantCulture) : "-";
+        }
+        catch (DatabaseException)
+        {
+            total = "-";
+        }
+
+        static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
+        return string.Join('\t', ResultWord, N(player?.FinishOrder ?? 0), N(finished ? game?.starCount ?? 0 : 0), N(player?.Score ?? 0),
+            N(finished ? game?.StarBonus ?? 0 : 0), N(player?.EarnCoin ?? 0), total);
     }
 
     protected override void Update()

@@ -1,13 +1,200 @@
+using System.Globalization;
 using Quorvane.Engine;
+using Quorvane.Engine.UI;
+using Quorvane.Game.Core;
+using Quorvane.Game.Persistence;
 
 namespace Quorvane.Game.Race;
 
 /// <summary>
-/// The race scene's controller, on the scene object named "GameController". For now it holds the maze's
-/// true-way tiles; pause, race end and dressing characters join it with the race controller.
+/// The race scene's controller, on the scene object named "GameController": the pause panel with its sound
+/// sliders (also the end-of-race panel), the race end with stars, score and gold, the star animation, and the
+/// buttons that leave the race. It also holds the maze's true-way tiles for the level builder.
 /// </summary>
 public partial class GameController : Behaviour
 {
+    /// <summary>Name of the star animator's integer parameter.</summary>
+    public const string StarParameter = "Star";
+
     /// <summary>The true-way tiles of the current maze, in scanning order; filled by the level builder.</summary>
     public List<SceneObject> TrueWays = new();
+
+    /// <summary>The game's mixer, with the exposed volumes "Effect" and "Music".</summary>
+    public AudioMixer? audioMixer;
+
+    /// <summary>The next-level button of the panel: shown only after a podium finish.</summary>
+    public SceneObject? ResumeButton;
+
+    /// <summary>Star sounds: entry k − 1 for k stars.</summary>
+    public AudioClip[] clips = [];
+
+    public AudioSource? StarsAudioSource;
+
+    /// <summary>The star display; integer parameter "Star".</summary>
+    public Animator? StarAnimationController;
+
+    /// <summary>The pause panel, also the end-of-race panel.</summary>
+    public SceneObject? PauseMenu;
+
+    public ScoreController? scoreController;
+
+    public Slider? SliderChangeSoundLevel;
+
+    public Slider? SliderChangeMusicLevel;
+
+    public TextLabel? TxtLevel;
+
+    public TextLabel? TxtGold;
+
+    /// <summary>Stars earned in this race; 0 until the player finishes.</summary>
+    public int starCount;
+
+    protected override void Start()
+    {
+        ResumeButton?.SetActive(false);
+        starCount = 0;
+        if (GameManager.UserInfo is null)
+        {
+            UIButtonController.GOMenuScreen();
+            return;
+        }
+
+        GameManager.IsGameOver = false;
+
+        // Setting a bound slider stores its value and sets the mixer; the explicit calls cover unbound ones.
+        if (SliderChangeMusicLevel is not null)
+        {
+            SliderChangeMusicLevel.Value = GameManager.UserInfo.MusicVolume;
+            ChangeMusicLevel();
+        }
+
+        if (SliderChangeSoundLevel is not null)
+        {
+            SliderChangeSoundLevel.Value = GameManager.UserInfo.SoundVolume;
+            ChangeSoundLevel();
+        }
+
+        PauseMenu?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // Until the level is built the loading screen is on top: a pause there would be hidden under it.
+        if (!GameManager.HasGameReady)
+        {
+            return;
+        }
+
+        if (Input.BackPressed || Input.GetGamepadButtonDown(GamepadButton.Start) || (!Input.KeyboardCaptured && Input.GetKeyDown(Key.P)))
+        {
+            PauseToogle();
+        }
+    }
+
+    /// <summary>Opens or closes the pause panel; after the race it only shows the panel again.</summary>
+    public void PauseToogle()
+    {
+        var showing = PauseMenu is { ActiveSelf: true };
+        if (!GameManager.IsGameOver && showing)
+        {
+            PauseMenu!.SetActive(false);
+            GameTime.TimeScale = 1f;
+            return;
+        }
+
+        if (!GameManager.IsGameOver)
+        {
+            GameTime.TimeScale = 0f;
+        }
+
+        PauseMenu?.SetActive(true);
+        if (TxtLevel is not null)
+        {
+            SetLevel(TxtLevel);
+        }
+
+        if (TxtGold is not null)
+        {
+            var player = GameManager.PlayerModels?.FirstOrDefault(m => !m.IsBot);
+            TxtGold.Text = (player?.EarnCoin ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>During the race closes the panel; after a race with a star goes on to the next level.</summary>
+    public void Resume()
+    {
+        if (!GameManager.IsGameOver)
+        {
+            PauseToogle();
+            return;
+        }
+
+        if (starCount > 0 && GameManager.GameLevel is { } level)
+        {
+            GameManager.GameLevel = new GameLevelService().GetLevel(EnumGameType.MAZERACE, level.Level + 1);
+            UIButtonController.GOMazeRaceGameScreen();
+        }
+    }
+
+    /// <summary>The same level again, through the loading screen.</summary>
+    public void Restart() => UIButtonController.GOMazeRaceGameScreen();
+
+    /// <summary>Back to the level selection.</summary>
+    public void GoToHome() => UIButtonController.GOLevelScreen();
+
+    public void SetSoundLevel()
+    {
+        if (SliderChangeSoundLevel is not null && GameManager.UserInfo is { } user)
+        {
+            user.SoundVolume = SliderChangeSoundLevel.Value;
+        }
+
+        ChangeSoundLevel();
+    }
+
+    public void SetMusicLevel()
+    {
+        if (SliderChangeMusicLevel is not null && GameManager.UserInfo is { } user)
+        {
+            user.MusicVolume = SliderChangeMusicLevel.Value;
+        }
+
+        ChangeMusicLevel();
+    }
+
+    /// <summary>The sound slider's volume to the mixer's "Effect", in decibels.</summary>
+    public void ChangeSoundLevel()
+    {
+        if (SliderChangeSoundLevel is not null)
+        {
+            audioMixer?.SetFloat(GameAudio.EffectParameter, GameAudio.ToDecibels(SliderChangeSoundLevel.Value));
+        }
+    }
+
+    /// <summary>The music slider's volume to the mixer's "Music", in decibels.</summary>
+    public void ChangeMusicLevel()
+    {
+        if (SliderChangeMusicLevel is not null)
+        {
+            audioMixer?.SetFloat(GameAudio.MusicParameter, GameAudio.ToDecibels(SliderChangeMusicLevel.Value));
+        }
+    }
+
+    /// <summary>Writes the level number into <paramref name="label"/>.</summary>
+    public void SetLevel(TextLabel label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Text = (GameManager.GameLevel?.Level ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows <paramref name="SetStar"/> stars (1 to 3) and plays that count's sound.</summary>
+    public void StarAnimation(int SetStar)
+    {
+        StarAnimationController?.SetInteger(StarParameter, SetStar);
+        if (StarsAudioSource is not null && SetStar >= 1 && SetStar <= clips.Length)
+        {
+            StarsAudioSource.Clip = clips[SetStar - 1];
+            StarsAudioSource.Play();
+        }
+    }
 }

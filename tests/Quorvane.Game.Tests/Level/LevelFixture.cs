@@ -56,6 +56,9 @@ internal sealed class LevelFixture : IDisposable
         GameLayers.Define();
 
         GameController = new SceneObject("GameController").AddComponent<GameController>();
+
+        // Switched off with the builder: without a profile it would leave for the menu as the builder does.
+        GameController.Enabled = builder;
         new SceneObject("ScoreController").AddComponent<ScoreController>();
         Surface = new SceneObject("NavMesh").AddComponent<NavigationSurface>();
         Generator = new SceneObject("LevelGenerator").AddComponent<LevelGenerator>();

@@ -25,12 +25,13 @@ public sealed class RaceEndToEndTests
         Assert.All(run.Racers, r => Assert.InRange(run.Monitor.FinishTime(r)!.Value, 0.5f, RaceLimitSeconds));
         Assert.True(GameManager.IsGameOver);
 
-        // One line per racer in race order, then the closing line.
-        Assert.Equal(6, summary.Count);
+        // One line per racer in race order, the player's result, then the closing line.
+        Assert.Equal(7, summary.Count);
         Assert.Equal(RaceMonitor.RaceOverLine, summary[^1]);
+        Assert.StartsWith(RaceMonitor.ResultWord + "\t", summary[^2], StringComparison.Ordinal);
         var player = summary[0].Split('\t');
         Assert.Equal([DirectLevelStart.DefaultUserName, "player"], player[..2]);
-        Assert.All(summary.Skip(1).SkipLast(1), line => Assert.Equal("bot", line.Split('\t')[1]));
+        Assert.All(summary.Skip(1).SkipLast(2), line => Assert.Equal("bot", line.Split('\t')[1]));
     }
 
     [Theory]

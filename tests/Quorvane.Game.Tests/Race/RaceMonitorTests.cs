@@ -27,8 +27,11 @@ public sealed class RaceMonitorTests
             var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(monitor.Summary, lines);
             Assert.Equal(["Ann Lee", "player", "0", "-", "0"], lines[0].Split('\t'));
-            Assert.All(lines.Skip(1).SkipLast(1), l => Assert.Equal(["bot", "0", "-", "0"], l.Split('\t')[1..]));
-            Assert.Equal(race.Models.Skip(1).Select(m => m.Name), lines.Skip(1).SkipLast(1).Select(l => l.Split('\t')[0]));
+            Assert.All(lines.Skip(1).SkipLast(2), l => Assert.Equal(["bot", "0", "-", "0"], l.Split('\t')[1..]));
+            Assert.Equal(race.Models.Skip(1).Select(m => m.Name), lines.Skip(1).SkipLast(2).Select(l => l.Split('\t')[0]));
+
+            // The player is still out: no place, no stars, no bonus.
+            Assert.Equal(["result", "0", "0", "0", "0", "0"], lines[^2].Split('\t')[..6]);
             Assert.True(monitor.CutShort);
             Assert.Equal($"race cut short after {monitor.FrameLimit} frames", lines[^1]);
         }

@@ -29,6 +29,9 @@ internal sealed class RacerFixture : IDisposable
         GameStatics.Reset();
         Host = new HeadlessHost(seed: 11);
         GameManager.GameLevel = new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = level };
+
+        // A race scene always has a profile: without one the race controller sends the player to the menu.
+        GameManager.UserInfo = new UserInfo().GetNewUser("Ann", 1);
         GameManager.navDestinationDtos = new List<NavDestinationDto>();
         GameManager.PlayerModels = new List<PlayerModel>();
         Input = ScriptedInput.Install();

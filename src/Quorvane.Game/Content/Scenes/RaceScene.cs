@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Game.Content.Audio;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Content.Materials;
 using Quorvane.Game.Content.Templates;
@@ -55,7 +56,12 @@ public static class RaceScene
         generator.colorMappings = LoadColorMappings();
         generator.CharacterModels = LoadCharacters();
         generator.TutorialHandParticleEffect = TryTemplate("TutorialHandEffect");
-        RaceHud.Build(RaceHud.GameCanvas(), generator);
+        var canvas = RaceHud.GameCanvas();
+        RaceHud.Build(canvas, generator);
+        RacePanels.BuildScoreboard(canvas.Transform, scoreController);
+        RacePanels.BuildPausePanel(gameController, scoreController);
+        BuildMusic();
+        new SceneObject(nameof(FPSDisplay)).AddComponent<FPSDisplay>();
         if (LaunchOptions.Current.Headless)
         {
             RaceMonitor.Attach(generator);
@@ -68,6 +74,28 @@ public static class RaceScene
         lens.FarClipPlane = 400f;
         camera.Transform.Position = new Vector3(0f, 40f, -30f);
         camera.AddComponent<MazeOverviewCamera>().generator = generator;
+    }
+
+    /// <summary>The race music: the level band's tune, looping on the music bus.</summary>
+    private static void BuildMusic()
+    {
+        var music = new SceneObject("Music");
+        var source = music.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Loop = true;
+        source.OutputGroup = GameAudio.Mixer.Music;
+        var controller = music.AddComponent<MusicController>();
+        controller.audioSource = source;
+
+        // The tunes are made in the background; a race entered straight away gets them before they are due.
+        if (GameMusic.RaceTunesIfReady is { } tunes)
+        {
+            controller.audioClips = tunes;
+        }
+        else
+        {
+            music.AddComponent<MusicHandOver>().controller = controller;
+        }
     }
 
     /// <summary>The shipped character catalogue; only the chosen character when it cannot be read.</summary>
