@@ -8,12 +8,13 @@ namespace Quorvane.Game;
 public static class GameBootstrap
 {
     /// <summary>Build index of the first scene.</summary>
-    public static int FirstScene => 0;
+    public static int FirstScene => (int)EnumScene.MENU;
 
     public static void RegisterScenes()
     {
         GameLayers.Define();
-        SceneManager.Register(0, StandInScene.Name, StandInScene.Build);
+        SceneManager.Register((int)EnumScene.MENU, MenuScene.Name, MenuScene.Build);
+        SceneManager.Register((int)EnumScene.LEVEL, LevelScene.Name, LevelScene.Build);
         SceneManager.Register((int)EnumScene.MAZERACEGAME, RaceScene.Name, RaceScene.Build);
     }
 }
