@@ -169,6 +169,11 @@ public partial class ShopController : Behaviour
         if (e.HasData)
         {
             Log.Info("HasResultFirstData HasData");
+
+            // The restore wrote the saved levels after this visit read them: read them again, or the menu
+            // would show level 1 and lock the store until the next start.
+            gameLevels = new GameLevelService().List(new GameLevel { GameTypeId = EnumGameType.MAZERACE }).ToList();
+            mylevel = 0;
             SetGoogleGamesConnected(e);
             SetUIData();
             UpdateUserData(e.UserName);

@@ -37,7 +37,7 @@ public static class LevelScene
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 110f));
 
-        var back = UiFactory.CreateButton(root, "BackButton", "◄ Menu", UIButtonController.GOMenuScreen, MenuScene.Grey);
+        var back = UiFactory.CreateButton(root, "BackButton", "← Menu", UIButtonController.GOMenuScreen, MenuScene.Grey);
         back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(260f, 90f));
         back.KeyBinding = Key.Escape;
         back.GamepadBinding = GamepadButton.East;
@@ -48,10 +48,12 @@ public static class LevelScene
 
         var dots = UiFactory.CreateText(root, "PageNumber", string.Empty, 36f, TextAnchor.MiddleCenter, Color.FromHex("#E6ECF8"));
         dots.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 60f));
-        var previous = UiFactory.CreateButton(root, "PreviousPage", "◄", view.PreviousScreen, UiFactory.Accent);
+        var previous = UiFactory.CreateButton(root, "PreviousPage", "←", view.PreviousScreen, UiFactory.Accent);
+        previous.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!.FontSize = 64f;
         previous.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(50f, -20f), new Vector2(120f, 160f));
         previous.GamepadBinding = GamepadButton.LeftShoulder;
-        var next = UiFactory.CreateButton(root, "NextPage", "►", view.NextScreen, UiFactory.Accent);
+        var next = UiFactory.CreateButton(root, "NextPage", "→", view.NextScreen, UiFactory.Accent);
+        next.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!.FontSize = 64f;
         next.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-50f, -20f), new Vector2(120f, 160f));
         next.GamepadBinding = GamepadButton.RightShoulder;
 
@@ -153,14 +155,7 @@ public static class LevelScene
         {
             for (var x = 0; x < w; x++)
             {
-                var c = Color.Lerp(bottom, top, y / (float)(h - 1));
-                // A faint grid of maze cells.
-                if ((x % 8 == 0) || (y % 8 == 0))
-                {
-                    c = Color.Lerp(c, Color.White, 0.08f);
-                }
-
-                t.SetPixel(x, y, c);
+                t.SetPixel(x, y, Color.Lerp(bottom, top, y / (float)(h - 1)));
             }
         }
 
