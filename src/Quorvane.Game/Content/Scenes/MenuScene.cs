@@ -307,6 +307,13 @@ public static class MenuScene
             var rt = RectTransform.Of(row);
             rt.SizeDelta = new Vector2(900f, 62f);
             row.AddComponent<LayoutElement>().PreferredHeight = 62f;
+
+            // The stripe is the row's own picture: its first three children are the labels.
+            var stripe = row.AddComponent<Image>();
+            stripe.Sprite = GeneratedSprites.RoundedRectangle(10);
+            stripe.Type = ImageType.Sliced;
+            stripe.Color = Color.FromHex("#FFFFFF14");
+            stripe.RaycastTarget = false;
             var position = UiFactory.CreateText(row.Transform, "Position", "#0", 36f, TextAnchor.MiddleLeft, GoldColor);
             position.Bold = true;
             position.RectTransform.Span(new Vector2(0f, 0f), new Vector2(0.16f, 1f));
@@ -316,11 +323,6 @@ public static class MenuScene
             name.RectTransform.Span(new Vector2(0.16f, 0f), new Vector2(0.72f, 1f));
             var score = UiFactory.CreateText(row.Transform, "Score", "0", 36f, TextAnchor.MiddleRight);
             score.RectTransform.Span(new Vector2(0.72f, 0f), new Vector2(1f, 1f));
-            // Behind the labels, so the labels stay the row's first three children.
-            var stripe = UiFactory.CreatePanel(row.Transform, "Stripe", Color.FromHex("#FFFFFF14"), 10);
-            stripe.RaycastTarget = false;
-            stripe.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(-16f, 0f), new Vector2(-16f, 0f));
-            stripe.Transform.SetAsFirstSibling();
         });
         var empty = UiFactory.CreateText(card.Transform, "NoEntries", "Connect your games account to see the best scores.", 30f, TextAnchor.MiddleCenter, Color.FromHex("#AEB7CC"));
         empty.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(60f, 60f), new Vector2(60f, 140f));
