@@ -227,6 +227,7 @@ public static class Program
     {
         TilePreviewScene.Register();
         CharacterPreviewScene.Register();
+        MenuPreviewScene.Register();
         if (!SceneManager.IsRegistered(index))
         {
             Console.Error.WriteLine($"No scene has build index {index}.");

@@ -254,7 +254,7 @@ public static class MenuScene
 
     private static Button CloseButton(RectTransform card, Action close)
     {
-        var x = UiFactory.CreateButton(card.Transform, "CloseButton", "✕", close, Red);
+        var x = UiFactory.CreateButton(card.Transform, "CloseButton", "×", close, Red);
         x.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(76f, 76f));
         return x;
     }
@@ -270,10 +270,10 @@ public static class MenuScene
         picture.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(10f, 10f), new Vector2(10f, 10f));
         buy.rawImage = picture;
         var coin = UiFactory.CreateImage(card.Transform, "Coin", GoldColor, GeneratedSprites.Circle(64));
-        coin.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-80f, 190f), new Vector2(48f, 48f));
+        coin.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-70f, 165f), new Vector2(48f, 48f));
         var price = UiFactory.CreateText(card.Transform, "UnitPrice", "0", 56f, TextAnchor.MiddleLeft, GoldColor);
         price.Bold = true;
-        price.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(50f, 190f), new Vector2(200f, 70f));
+        price.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(70f, 154f), new Vector2(200f, 70f));
         buy.UnitPrice = price;
         var sound = layer.AddComponent<AudioSource>();
         sound.PlayOnAwake = false;
