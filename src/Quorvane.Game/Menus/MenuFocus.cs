@@ -156,6 +156,11 @@ public sealed class MenuFocus : Behaviour
             Move(direction);
         }
 
+        if (Focused is { } focused)
+        {
+            ScrollIntoView(focused);
+        }
+
         if (Focused is not null && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetGamepadButtonDown(GamepadButton.South)))
         {
             PressFocused();
@@ -226,6 +231,10 @@ public sealed class MenuFocus : Behaviour
         return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
     }
 
+    /// <summary>
+    /// Whether the pointer could reach the control; one scrolled out of its scroll view counts when the view itself
+    /// can be reached, since the focus scrolls it into sight.
+    /// </summary>
     private static bool Reachable(Selectable s)
     {
         if (!s.IsActiveAndEnabled)
@@ -233,16 +242,62 @@ public sealed class MenuFocus : Behaviour
             return false;
         }
 
-        var hit = Runtime.GetOrAddSystem<UiSystem>().Raycast(s.RectTransform.ScreenRect.Center);
+        if (s.SceneObject.GetComponentInParent<ScrollRect>() is { IsActiveAndEnabled: true } view)
+        {
+            return Hits(view.RectTransform.ScreenRect.Center, view.SceneObject);
+        }
+
+        return Hits(s.RectTransform.ScreenRect.Center, s.SceneObject);
+    }
+
+    private static bool Hits(Vector2 point, SceneObject target)
+    {
+        var hit = Runtime.GetOrAddSystem<UiSystem>().Raycast(point);
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            if (t.SceneObject == s.SceneObject)
+            if (t.SceneObject == target)
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    /// <summary>Scrolls the focused control's scroll view so the control is wholly in sight.</summary>
+    private static void ScrollIntoView(Selectable s)
+    {
+        if (s.SceneObject.GetComponentInParent<ScrollRect>() is not { Content: { } content } view)
+        {
+            return;
+        }
+
+        var viewRect = view.RectTransform.ScreenRect;
+        var item = s.RectTransform.ScreenRect;
+        var shift = Vector2.Zero;
+        if (item.XMax > viewRect.XMax)
+        {
+            shift.X = viewRect.XMax - item.XMax;
+        }
+        else if (item.X < viewRect.X)
+        {
+            shift.X = viewRect.X - item.X;
+        }
+
+        if (item.YMax > viewRect.YMax)
+        {
+            shift.Y = viewRect.YMax - item.YMax;
+        }
+        else if (item.Y < viewRect.Y)
+        {
+            shift.Y = viewRect.Y - item.Y;
+        }
+
+        if (shift != Vector2.Zero)
+        {
+            var scale = view.RectTransform.ScreenRect.Width / MathF.Max(1f, view.RectTransform.Rect.Width);
+            content.AnchoredPosition += shift / MathF.Max(scale, 1e-3f);
+        }
     }
 
     /// <summary>The focus frame on its own top canvas, over the focused control's rectangle.</summary>

@@ -117,4 +117,22 @@ public sealed class MenuFocusTests
         menu.Host.Step();
         Assert.Null(Focus.Focused);
     }
+
+    [Fact]
+    public void The_focus_reaches_the_store_items_out_of_sight_and_scrolls_them_in()
+    {
+        using var menu = new MenuFixture(() => MenuFixture.StoreProfile("Ann", 100));
+        var last = Engine.UI.RectTransform.Of(menu.Shop.StoreItems[^1].SceneObject);
+        var view = last.SceneObject.GetComponentInParent<Engine.UI.ScrollRect>()!.RectTransform;
+        Assert.False(view.ScreenRect.Contains(last.ScreenRect.Center), "the last item starts out of sight");
+        for (var i = 0; i < 30 && Focus.Focused?.SceneObject != last.SceneObject; i++)
+        {
+            menu.Tap(Key.Tab);
+        }
+
+        Assert.Same(last.SceneObject, Focus.Focused?.SceneObject);
+        menu.Host.Step(2);
+        var r = last.ScreenRect;
+        Assert.True(r.X >= view.ScreenRect.X - 0.5f && r.XMax <= view.ScreenRect.XMax + 0.5f, $"{r} is not inside {view.ScreenRect}");
+    }
 }
