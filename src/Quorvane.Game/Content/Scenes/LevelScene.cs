@@ -28,6 +28,7 @@ public static class LevelScene
         lens.ClearColor = MenuScene.Sky;
 
         var canvas = UiFactory.CreateCanvas("CanvasLevel");
+        canvas.SceneObject.AddComponent<CanvasExpand>();
         var root = canvas.Transform;
         var bg = UiFactory.CreateRawImage(root, "bgImage", Background());
         bg.RectTransform.Stretch();

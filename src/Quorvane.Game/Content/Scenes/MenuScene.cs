@@ -57,6 +57,7 @@ public static class MenuScene
         lens.ClearColor = Sky;
 
         var canvas = UiFactory.CreateCanvas("CanvasMenu");
+        canvas.SceneObject.AddComponent<CanvasExpand>();
         var root = canvas.Transform;
         var bg = UiFactory.CreateImage(root, "Background", Color.White, GeneratedSprites.VerticalGradient(Color.FromHex("#8FD3FF"), Color.FromHex("#3C6FD8")));
         bg.RectTransform.Stretch();
