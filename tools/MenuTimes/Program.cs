@@ -10,7 +10,7 @@ using Quorvane.Game.Race;
 
 // Times the menus in a real window, the frame rate uncapped: start-up to the main menu's first frame drawn, the
 // store's pictures drawn afresh, and every frame of a walk through the menus (panels, store, level selection and
-// back). Usage: MenuTimes DATA_DIR [WIDTH HEIGHT] [--no-msaa]
+// back). Usage: MenuTimes DATA_DIR [WIDTH HEIGHT] [--no-msaa] [--empty]
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: MenuTimes DATA_DIR [WIDTH HEIGHT]");
@@ -29,6 +29,12 @@ var code = host.Run(() =>
     Runtime.Reset();
     GameRandom.Seed(1);
     GameBootstrap.RegisterScenes();
+    if (args.Contains("--empty"))
+    {
+        // The yardstick: a camera clearing the screen and nothing else.
+        SceneManager.Register(GameBootstrap.FirstScene, "Empty", _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
+    }
+
     Runtime.AddSystem(walk);
     SceneManager.LoadScene(GameBootstrap.FirstScene);
 });

@@ -382,7 +382,8 @@ public partial class ShopController : Behaviour
             }
         }
 
-        if (Input.BackPressed)
+        // Esc, the gamepad's back button, or its B as on every other screen.
+        if (Input.BackPressed || (!Input.KeyboardCaptured && Input.GetGamepadButtonDown(GamepadButton.East)))
         {
             BackKey();
         }

@@ -130,6 +130,7 @@ public static class MenuScene
         var picture = UiFactory.CreateRawImage(frame.Transform, "ThumbnailImg", null);
         picture.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(20f, 20f), new Vector2(20f, 20f));
         picture.RaycastTarget = false;
+        picture.SceneObject.AddComponent<HideWithoutTexture>();
         shop.ThumbnailImg = picture;
     }
 
@@ -435,6 +436,18 @@ public static class MenuScene
             if (Caption is not null && GetComponent<CharacterSaleController>()?.characterModel is { } model)
             {
                 Caption.Text = $"LOCKED\nlevel {model.ViewLevel}";
+            }
+        }
+    }
+
+    /// <summary>Keeps the large picture blank until a character is selected (a picture without texture draws grey).</summary>
+    private sealed class HideWithoutTexture : Behaviour
+    {
+        protected override void LateUpdate()
+        {
+            if (GetComponent<RawImage>() is { } raw)
+            {
+                raw.Enabled = raw.Texture is not null;
             }
         }
     }
