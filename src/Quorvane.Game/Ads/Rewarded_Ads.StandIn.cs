@@ -15,25 +15,26 @@ public interface IBaseAds
 }
 
 /// <summary>The main menu's rewarded video (stand-in).</summary>
-public class Rewarded_Ads : Behaviour, IBaseAds
+public sealed class Rewarded_Ads : Behaviour, IBaseAds
 {
     public DelEarnCoin? EarnCoin;
 
     public bool testModu;
 
-    public bool hasEarnCoin = true;
+    private bool _spent;
 
-    public bool ChangeStatus;
+    /// <summary>True while this component can still grant its one reward.</summary>
+    public bool hasEarnCoin => !_spent && !ChangeStatus;
+
+    /// <summary>The reward was earned and is not announced yet.</summary>
+    public bool ChangeStatus { get; private set; }
 
     public void RequestAds()
     {
-        if (!hasEarnCoin)
+        if (hasEarnCoin)
         {
-            return;
+            ChangeStatus = true;
         }
-
-        hasEarnCoin = false;
-        ChangeStatus = true;
     }
 
     protected override void Update()
@@ -41,6 +42,7 @@ public class Rewarded_Ads : Behaviour, IBaseAds
         if (ChangeStatus)
         {
             ChangeStatus = false;
+            _spent = true;
             EarnCoin?.Invoke();
         }
     }

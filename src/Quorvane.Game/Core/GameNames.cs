@@ -37,6 +37,9 @@ public static class GameNames
 
         /// <summary>The ground tile's collider child; a racer's controller hit on it is no contact.</summary>
         public const string Plane = "Plane";
+
+        /// <summary>The play-games channel, kept for the whole run.</summary>
+        public const string GooglePlayServices = "GooglePlayServices";
     }
 
     /// <summary>Children of a racer template, by name and by path below the racer's root.</summary>

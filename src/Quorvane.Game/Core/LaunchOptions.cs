@@ -11,7 +11,7 @@ public sealed record LaunchOptions
           --data-dir DIR      keep the database and saves in DIR
           --seed N            seed of the random source (replays a race exactly)
           --level N           go straight into the race of level N
-          --scene N           open the scene with build index N (developer scenes: 90 tile preview, 91 characters, 92 race view, 93 menu on a sample account)
+          --scene N           open the scene with build index N (developer scenes: 90 tile preview, 91 characters, 92 race view, 95 menu on a sample account)
           --autoplay          a bot drives the player's racer
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH

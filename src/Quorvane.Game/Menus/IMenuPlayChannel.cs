@@ -45,5 +45,22 @@ public sealed class PlayChannel : IMenuPlayChannel
 
     public void RunPlayCommand(GooglePlayDto googlePlayDto) => Instance.RunPlayCommand(googlePlayDto);
 
-    public void RunPlayCommand<T>(GooglePlayDto googlePlayDto, Action<T> listener) => Instance.RunPlayCommand(googlePlayDto, listener);
+    /// <summary>The channel has one overload per result type: a list of scores, a list of achievements, or the record.</summary>
+    public void RunPlayCommand<T>(GooglePlayDto googlePlayDto, Action<T> listener)
+    {
+        switch (listener)
+        {
+            case Action<List<LeaderboardScoreDTO>> scores:
+                Instance.RunPlayCommand(googlePlayDto, scores);
+                break;
+            case Action<List<AchievementDto>> achievements:
+                Instance.RunPlayCommand(googlePlayDto, achievements);
+                break;
+            case Action<GooglePlayDto> record:
+                Instance.RunPlayCommand(googlePlayDto, record);
+                break;
+            default:
+                throw new ArgumentException($"the channel has no result of type {typeof(T).Name}", nameof(listener));
+        }
+    }
 }

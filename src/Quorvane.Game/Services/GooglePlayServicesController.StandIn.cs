@@ -42,21 +42,21 @@ public class GooglePlayDto
     public bool HasGoogleGamesConnect { get; set; }
 }
 
-/// <summary>Identifiers issued by the game-services account (stand-in values).</summary>
+/// <summary>Identifiers issued by the game-services account (stand-in: the real catalogue's values).</summary>
 public static class GPGSIds
 {
-    public const string event_8th_level_who_finishes_fastest = "event_8th_level_who_finishes_fastest";
-    public const string achievement_champion = "achievement_champion";
-    public const string achievement_learn_the_game = "achievement_learn_the_game";
-    public const string leaderboard_best_scores = "leaderboard_best_scores";
-    public const string achievement_does_not_give_up = "achievement_does_not_give_up";
-    public const string achievement_maze_master = "achievement_maze_master";
-    public const string achievement_clever = "achievement_clever";
-    public const string achievement_faster = "achievement_faster";
+    public const string event_8th_level_who_finishes_fastest = "quorvane.event.8th_level_who_finishes_fastest";
+    public const string achievement_champion = "quorvane.achievement.champion";
+    public const string achievement_learn_the_game = "quorvane.achievement.learn_the_game";
+    public const string leaderboard_best_scores = "quorvane.leaderboard.best_scores";
+    public const string achievement_does_not_give_up = "quorvane.achievement.does_not_give_up";
+    public const string achievement_maze_master = "quorvane.achievement.maze_master";
+    public const string achievement_clever = "quorvane.achievement.clever";
+    public const string achievement_faster = "quorvane.achievement.faster";
 }
 
 /// <summary>The play-games command channel (stand-in: the sign-in is always declined).</summary>
-public class GooglePlayServicesController : Behaviour
+public sealed class GooglePlayServicesController : Behaviour
 {
     /// <summary>The one channel of the run.</summary>
     public static GooglePlayServicesController? instance;
@@ -75,22 +75,36 @@ public class GooglePlayServicesController : Behaviour
         }
     }
 
-    /// <summary>Sends a command with a result listener; only a load is answered, on the next frame, as declined.</summary>
-    public void RunPlayCommand<T>(GooglePlayDto googlePlayDto, Action<T> listener)
+    /// <summary>Loads a leaderboard (stand-in: the player is never signed in, so nothing answers).</summary>
+    public void RunPlayCommand(GooglePlayDto googlePlayDto, Action<List<LeaderboardScoreDTO>> listener)
     {
         ArgumentNullException.ThrowIfNull(googlePlayDto);
         ArgumentNullException.ThrowIfNull(listener);
-        if (googlePlayDto.RequesType == EnumRequesType.LoadData && googlePlayDto is T answer)
+    }
+
+    /// <summary>Loads the achievements (stand-in: nothing answers).</summary>
+    public void RunPlayCommand(GooglePlayDto googlePlayDto, Action<List<AchievementDto>> listener)
+    {
+        ArgumentNullException.ThrowIfNull(googlePlayDto);
+        ArgumentNullException.ThrowIfNull(listener);
+    }
+
+    /// <summary>A cloud-save load or a connect (stand-in: a load is answered on the next frame as declined).</summary>
+    public void RunPlayCommand(GooglePlayDto googlePlayDto, Action<GooglePlayDto> listener)
+    {
+        ArgumentNullException.ThrowIfNull(googlePlayDto);
+        ArgumentNullException.ThrowIfNull(listener);
+        if (googlePlayDto.RequesType == EnumRequesType.LoadData)
         {
             googlePlayDto.HasGoogleGamesConnect = false;
             googlePlayDto.HasData = false;
-            Invoke(() => listener(answer), 0f);
+            Invoke(() => listener(googlePlayDto), 0f);
         }
     }
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } && instance != this)
+        if (instance is not null && instance != this && instance.IsAlive)
         {
             Destroy(SceneObject);
             return;
@@ -98,5 +112,13 @@ public class GooglePlayServicesController : Behaviour
 
         instance = this;
         DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
     }
 }

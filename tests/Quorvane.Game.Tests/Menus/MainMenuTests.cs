@@ -169,16 +169,15 @@ public sealed class MainMenuTests
     public void The_rewarded_video_adds_five_to_nineteen_gold_and_the_label_counts_to_it()
     {
         using var menu = new MenuFixture(() => MenuFixture.StoreProfile("Ann", 100));
-        MenuFixture.Find<Ads.Rewarded_Ads>("RewardedAds").RequestAds();
-        menu.Host.Step(2);
+        var reward = menu.WatchVideo();
+        Assert.InRange(reward, 5, 19);
         var gold = MenuFixture.Profile!.Gold;
-        Assert.InRange(gold, 105, 119);
-        menu.Host.StepSeconds(1f);
+        Assert.Equal(100 + reward, gold);
         Assert.Equal(gold.ToString(), menu.Shop.Gold!.Text);
 
         // One reward per video component.
         MenuFixture.Find<Ads.Rewarded_Ads>("RewardedAds").RequestAds();
-        menu.Host.Step(3);
+        menu.Host.StepSeconds(1f);
         Assert.Equal(gold, MenuFixture.Profile!.Gold);
     }
 

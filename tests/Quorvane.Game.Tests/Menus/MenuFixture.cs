@@ -115,6 +115,24 @@ internal sealed class MenuFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// The get-gold button, then frames until the reward is in the profile; a video left on screen after its end is
+    /// closed as the player closes it. Returns the gold granted.
+    /// </summary>
+    public int WatchVideo()
+    {
+        var before = Profile!.Gold;
+        Click("GetCoins");
+        Assert.True(Host.StepUntil(() => Profile!.Gold != before, 60 * 30), "the video granted no gold");
+        foreach (var close in EngineObject.FindObjectsOfType<Button>().Where(b => b.SceneObject.Name == "Close" && b.IsActiveAndEnabled))
+        {
+            close.Press();
+        }
+
+        Host.StepSeconds(1f);
+        return Profile!.Gold - before;
+    }
+
     public bool IsShown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
 
     public int ActiveScene => SceneManager.GetActiveScene().BuildIndex;

@@ -103,8 +103,7 @@ public sealed class MenuFocusTests
         menu.Keys.PressGamepad(GamepadButton.South);
         menu.Host.Step();
         menu.Keys.ReleaseGamepad(GamepadButton.South);
-        menu.Host.Step(3);
-        Assert.InRange(MenuFixture.Profile!.Gold, 105, 119);
+        Assert.True(menu.Host.StepUntil(() => MenuFixture.Profile!.Gold != 100, 60 * 30), "A did not press the get-gold button");
     }
 
     [Fact]

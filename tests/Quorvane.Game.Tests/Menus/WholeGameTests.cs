@@ -5,6 +5,7 @@ using Quorvane.Game.Level;
 using Quorvane.Game.Menus;
 using Quorvane.Game.Persistence;
 using Quorvane.Game.Race;
+using Quorvane.Game.Services;
 
 namespace Quorvane.Game.Tests.Menus;
 
@@ -57,9 +58,7 @@ public sealed class WholeGameTests : IDisposable
             .OrderBy(i => i.characterModel!.UnitPrice).First();
         for (var visit = 0; visit < 12 && Cheapest().characterModel!.UnitPrice > gold; visit++)
         {
-            menu.Click("GetCoins");
-            menu.Host.StepSeconds(1.5f);
-            var reward = MenuFixture.Profile!.Gold - gold;
+            var reward = menu.WatchVideo();
             Assert.InRange(reward, 5, 19);
             gold += reward;
             Assert.Equal(gold.ToString(), menu.Shop.Gold!.Text);
@@ -86,7 +85,7 @@ public sealed class WholeGameTests : IDisposable
 
         // A new process on the same folder finds everything kept, without asking the channel.
         menu.Start();
-        Assert.Empty(menu.Channel.SentOf(Services.EnumRequesType.LoadData));
+        Assert.Empty(menu.Channel.SentOf(EnumRequesType.LoadData));
         Assert.False(menu.IsShown("FirstNamePanel"));
         Assert.Equal("Deniz", menu.Shop.NickName!.Text);
         Assert.Equal((gold - price).ToString(), menu.Shop.Gold!.Text);

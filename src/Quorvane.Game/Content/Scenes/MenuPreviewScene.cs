@@ -13,7 +13,7 @@ public static class MenuPreviewScene
 {
     public const string Name = "MenuPreview";
 
-    public const int BuildIndex = 93;
+    public const int BuildIndex = 95;
 
     public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 

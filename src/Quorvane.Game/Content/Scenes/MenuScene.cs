@@ -15,7 +15,7 @@ namespace Quorvane.Game.Content.Scenes;
 /// <summary>
 /// The main menu scene: the profile bar, the large picture of the selected character, the play and side buttons,
 /// the store row, and the panels (name, loading, rating, buy, leaderboard, achievements, quit) over them.
-/// The play-games channel and the stored tables are set up here, in the first scene of the run.
+/// The stored tables are made sure of here, in the first scene of the run.
 /// </summary>
 public static class MenuScene
 {
@@ -46,8 +46,6 @@ public static class MenuScene
         RenderSettings.Reset();
         new SceneObject("Persistence").AddComponent<RepositoryManager>();
 
-        // The channel stays for the run; a copy made by a later visit of the menu removes itself.
-        new SceneObject(nameof(GooglePlayServicesController)).AddComponent<GooglePlayServicesController>();
         var ads = new SceneObject("RewardedAds").AddComponent<Rewarded_Ads>();
         new SceneObject("UIButtonController").AddComponent<UIButtonController>();
 
