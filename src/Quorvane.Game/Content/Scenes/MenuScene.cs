@@ -107,7 +107,7 @@ public static class MenuScene
         var cell = UiFactory.CreateRect(bar, name + "Stat").Span(new Vector2(from, 0f), new Vector2(from + 0.2f, 1f));
         var title = UiFactory.CreateText(cell.Transform, "Caption", caption, 26f, TextAnchor.UpperCenter, Color.FromHex("#AEB7CC"));
         title.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(0f, 0f), new Vector2(0f, 14f));
-        var value = UiFactory.CreateText(cell.Transform, name, "0", 50f, TextAnchor.LowerCenter, colour);
+        var value = UiFactory.CreateText(cell.Transform, name, string.Empty, 50f, TextAnchor.LowerCenter, colour);
         value.Bold = true;
         value.Wrap = false;
         value.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(coin ? 50f : 0f, 12f), Vector2.Zero);
@@ -397,9 +397,7 @@ public static class MenuScene
         var limit = UiFactory.CreateText(card.Transform, "Limit", $"up to {ShopController.NameCharacterLimit} letters", 26f, TextAnchor.MiddleCenter, Color.FromHex("#AEB7CC"));
         limit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -75f), new Vector2(620f, 40f));
         var ok = UiFactory.CreateButton(card.Transform, "SaveFirstUserButton", "OK", shop.SaveFirstUser, Green);
-        ok.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170f, 50f), new Vector2(300f, 90f));
-        var connect = UiFactory.CreateButton(card.Transform, "ConnectButton", "Sign in instead", shop.ConnectGooglePlayButton, Color.FromHex("#2F9E8F"));
-        connect.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(170f, 50f), new Vector2(300f, 90f));
+        ok.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(300f, 90f));
         return layer;
     }
 
