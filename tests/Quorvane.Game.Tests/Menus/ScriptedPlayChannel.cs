@@ -19,12 +19,16 @@ internal sealed class ScriptedPlayChannel : IMenuPlayChannel
     /// <summary>Makes every send throw, as a channel that is not running does.</summary>
     public bool Throws { get; set; }
 
+    /// <summary>Hears every command as it is sent (a test's stand-in for what the service does with it).</summary>
+    public Action<GooglePlayDto>? OnSend { get; set; }
+
     public void SetValueLabels(IEnumerable<ValueLabel> valueLabels) => ValueLabels = valueLabels;
 
     public void RunPlayCommand(GooglePlayDto googlePlayDto)
     {
         Check();
         Sent.Add(googlePlayDto);
+        OnSend?.Invoke(googlePlayDto);
     }
 
     public void RunPlayCommand<T>(GooglePlayDto googlePlayDto, Action<T> listener)
@@ -32,6 +36,7 @@ internal sealed class ScriptedPlayChannel : IMenuPlayChannel
         Check();
         Sent.Add(googlePlayDto);
         _waiting.Add((googlePlayDto.RequesType, listener));
+        OnSend?.Invoke(googlePlayDto);
     }
 
     public int Waiting(EnumRequesType kind) => _waiting.Count(w => w.Kind == kind);

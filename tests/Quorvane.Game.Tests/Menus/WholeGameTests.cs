@@ -96,6 +96,85 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal("0", MenuFixture.Flag(EnumKeyValueLabel.HasGoogleGamesConnect));
     }
 
+    [Fact]
+    public void Signed_in_progress_saved_to_the_cloud_comes_back_after_the_data_folder_is_wiped()
+    {
+        using var menu = new MenuFixture();
+        var signedIn = new GooglePlayDto { UserName = "Ann", GoogleGameId = "g-ann", HasGoogleGamesConnect = true };
+        menu.Channel.Answer(EnumRequesType.LoadData, signedIn);
+        menu.Host.Step();
+        Assert.Equal("Ann", menu.Shop.NickName!.Text);
+        Assert.Equal("g-ann", MenuFixture.Flag(EnumKeyValueLabel.GoogleGamesId));
+        Assert.False(menu.IsShown("GooglePlayGamesConnectButton"));
+
+        var (stars, coins) = PlayNextLevel(menu, 1);
+        Assert.True(stars > 0, "the autoplay racer did not reach the podium");
+
+        // The save button; the test's cloud keeps what the database holds when the save is sent.
+        Cloud? cloud = null;
+        menu.Channel.OnSend = dto => cloud = dto.RequesType == EnumRequesType.SaveData ? Cloud.Take() : cloud;
+        menu.Click("SaveButton");
+        menu.Host.Step(2);
+        Assert.NotNull(cloud);
+
+        // The data folder wiped, the game started again: the first start asks for the save and restores it.
+        Directory.Delete(menu.Folder.DataDirectory, recursive: true);
+        menu.Start();
+        Assert.Null(MenuFixture.Profile);
+        Assert.True(menu.IsShown("LoadingPanel"));
+        cloud!.Restore();
+        menu.Channel.Answer(EnumRequesType.LoadData, new GooglePlayDto { HasData = true, UserName = "Ann", GoogleGameId = "g-ann", HasGoogleGamesConnect = true });
+        menu.Host.Step();
+
+        Assert.False(menu.IsShown("LoadingPanel"));
+        Assert.False(menu.IsShown("FirstNamePanel"));
+        Assert.Equal("Ann", menu.Shop.NickName!.Text);
+        Assert.Equal((100 + coins).ToString(), menu.Shop.Gold!.Text);
+        Assert.Equal("2", menu.Shop.Level!.Text);
+        Assert.Equal(stars, MenuFixture.Levels.Single().StarCount);
+        Assert.Equal(1, GameManager.CharacterModel!.CharacterId);
+        Assert.Equal("1", MenuFixture.Flag(EnumKeyValueLabel.HasGoogleGamesConnect));
+        Assert.Equal("g-ann", MenuFixture.Flag(EnumKeyValueLabel.GoogleGamesId));
+        Assert.Equal(EnumCharacterSaleStatus.ENABLE, menu.Shop.StoreItems.Single(i => i.characterModel!.CharacterId == 2).CharacterSaleStatus);
+    }
+
+    /// <summary>A test's cloud save: the rows of the four tables when the save was sent, written back as a restore writes them.</summary>
+    private sealed record Cloud(List<UserInfo> Users, List<GameLevel> Levels, List<Character> Owned, List<ValueLabel> Flags)
+    {
+        public static Cloud Take() => new(
+            new UserInfoService().List(new UserInfo()).ToList(),
+            new GameLevelService().List(new GameLevel()).ToList(),
+            new CharacterService().List(new Character()).ToList(),
+            new ValueLabelService().List(new ValueLabel()).ToList());
+
+        public void Restore()
+        {
+            MenuFixture.EnsureTables();
+            foreach (var u in Users)
+            {
+                u.Id = 0;
+                new UserInfoService().Create(u);
+            }
+
+            foreach (var l in Levels)
+            {
+                l.Id = 0;
+                new GameLevelService().Create(l);
+            }
+
+            foreach (var c in Owned)
+            {
+                c.Id = 0;
+                new CharacterService().Create(c);
+            }
+
+            foreach (var f in Flags)
+            {
+                new ValueLabelService().Create(new ValueLabel { Key = f.Key, Value = f.Value });
+            }
+        }
+    }
+
     /// <summary>From the menu: play, the level's button, the race on autoplay to the player's finish, back to the menu.</summary>
     private static (int Stars, int Coins) PlayNextLevel(MenuFixture menu, int level)
     {
