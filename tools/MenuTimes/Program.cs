@@ -10,7 +10,7 @@ using Quorvane.Game.Race;
 
 // Times the menus in a real window, the frame rate uncapped: start-up to the main menu's first frame drawn, the
 // store's pictures drawn afresh, and every frame of a walk through the menus (panels, store, level selection and
-// back). Usage: MenuTimes DATA_DIR [WIDTH HEIGHT] [--no-msaa] [--empty]
+// back). Usage: MenuTimes DATA_DIR [WIDTH HEIGHT] [--no-msaa] [--empty] [--hide OBJECT]
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: MenuTimes DATA_DIR [WIDTH HEIGHT]");
@@ -22,7 +22,8 @@ StoragePaths.DataDirectoryOverride = Path.GetFullPath(args[0]);
 var width = args.Length > 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1280;
 var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 720;
 var msaa = !args.Contains("--no-msaa");
-var walk = new MenuWalk(started);
+var hide = args.SkipWhile(a => a != "--hide").Skip(1).FirstOrDefault();
+var walk = new MenuWalk(started) { Hide = hide };
 var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, TargetFps = 0, Frames = MenuWalk.LastFrame, Antialiasing = msaa });
 var code = host.Run(() =>
 {
@@ -55,6 +56,9 @@ internal sealed class MenuWalk(DateTime processStart) : EngineSystem
 
     public override int Order => -1000;
 
+    /// <summary>An object of the menu switched off for the walk (to see what it costs).</summary>
+    public string? Hide { get; init; }
+
     protected override void Update(float deltaTime)
     {
         _frame++;
@@ -75,6 +79,11 @@ internal sealed class MenuWalk(DateTime processStart) : EngineSystem
 
     private void Act()
     {
+        if (Hide is not null && SceneObject.Find(Hide) is { } hidden)
+        {
+            hidden.SetActive(false);
+        }
+
         var shop = EngineObject.FindObjectOfType<ShopController>();
         switch (_frame)
         {
