@@ -13,7 +13,7 @@ public static class GameBootstrap
     private static bool _channelHooked;
 
     /// <summary>Build index of the first scene.</summary>
-    public static int FirstScene => 0;
+    public static int FirstScene => (int)EnumScene.MENU;
 
     public static void RegisterScenes()
     {
@@ -34,7 +34,8 @@ public static class GameBootstrap
 
         // The music takes a moment to make: start it now so no race waits for it.
         GameMusic.Prepare();
-        SceneManager.Register(0, StandInScene.Name, StandInScene.Build);
+        SceneManager.Register((int)EnumScene.MENU, MenuScene.Name, MenuScene.Build);
+        SceneManager.Register((int)EnumScene.LEVEL, LevelScene.Name, LevelScene.Build);
         SceneManager.Register((int)EnumScene.MAZERACEGAME, RaceScene.Name, RaceScene.Build);
         SceneManager.Register((int)EnumScene.LOADING, LoadingScreenScene.Name, LoadingScreenScene.Build);
     }

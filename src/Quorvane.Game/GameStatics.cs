@@ -3,6 +3,7 @@ using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 using Quorvane.Game.Racers;
 using Quorvane.Game.Level;
+using Quorvane.Game.Menus;
 using Quorvane.Game.Persistence;
 using Quorvane.Game.Services;
 using Quorvane.Game.Services.Platform;
@@ -34,5 +35,7 @@ public static class GameStatics
         PlatformViews.ShowRewardedVideo = null;
         GamesServiceDatabase.DuringCommit = null;
         MobileAds.Reset();
+        MenuPlayChannel.Reset();
+        ShopController.OpenUrl = SystemBrowser.Open;
     }
 }

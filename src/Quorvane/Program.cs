@@ -226,6 +226,7 @@ public static class Program
         TilePreviewScene.Register();
         CharacterPreviewScene.Register();
         ServicesPreviewScene.Register();
+        MenuPreviewScene.Register();
         if (!SceneManager.IsRegistered(index))
         {
             Console.Error.WriteLine($"No scene has build index {index}.");

@@ -86,6 +86,12 @@ public static class RaylibFonts
             list.Add(c);
         }
 
+        // The Latin letters of Western, Northern and Central European names (players type them, leaderboards show them).
+        for (var c = 0xC0; c <= 0x17F; c++)
+        {
+            list.Add(c);
+        }
+
         list.AddRange("çğıİöşüÇĞÖŞÜâîûÂÎÛ°€₺•…–—‘’“”×·←↑→↓★♥✓".Select(c => (int)c));
         return list.Distinct().ToArray();
     }

@@ -21,6 +21,9 @@ public abstract class TextMetrics
     /// <summary>Distance between the tops of two lines.</summary>
     public virtual float LineHeight(float fontSize) => fontSize * 1.15f;
 
+    /// <summary>Whether the font has a glyph for <paramref name="c"/> (text fields refuse what would show as a box).</summary>
+    public virtual bool CanDraw(char c) => !char.IsControl(c) && !char.IsSurrogate(c);
+
     /// <summary>Height of <paramref name="lines"/> lines: the last has the font's own height.</summary>
     public float BlockHeight(int lines, float fontSize) => lines <= 0 ? 0f : ((lines - 1) * LineHeight(fontSize)) + fontSize;
 }

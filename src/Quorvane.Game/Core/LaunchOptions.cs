@@ -12,7 +12,7 @@ public sealed record LaunchOptions
           --seed N            seed of the random source (replays a race exactly)
           --level N           go straight into the race of level N
           --scene N           open the scene with build index N (developer scenes: 90 tile preview, 91 characters, 92 race view,
-                              93 sign-in prompt, 94 rewarded video)
+                              93 sign-in prompt, 94 rewarded video, 95 menu on a sample account)
           --autoplay          a pilot steers the player's racer
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH

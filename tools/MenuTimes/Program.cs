@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quorvane.Engine;
+using Quorvane.Engine.RaylibBackend.Hosting;
+using Quorvane.Game;
+using Quorvane.Game.Core;
+using Quorvane.Game.Menus;
+using Quorvane.Game.Persistence;
+using Quorvane.Game.Race;
+
+// Times the menus in a real window, the frame rate uncapped: start-up to the main menu's first frame drawn, the
+// store's pictures drawn afresh, and every frame of a walk through the menus (panels, store, level selection and
+// back). Usage: MenuTimes DATA_DIR [WIDTH HEIGHT] [--no-msaa] [--empty] [--hide OBJECT]
+if (args.Length < 1)
+{
+    Console.Error.WriteLine("usage: MenuTimes DATA_DIR [WIDTH HEIGHT]");
+    return 2;
+}
+
+var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+StoragePaths.DataDirectoryOverride = Path.GetFullPath(args[0]);
+var width = args.Length > 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1280;
+var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 720;
+var msaa = !args.Contains("--no-msaa");
+var hide = args.SkipWhile(a => a != "--hide").Skip(1).FirstOrDefault();
+var walk = new MenuWalk(started) { Hide = hide };
+var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, TargetFps = 0, Frames = MenuWalk.LastFrame, Antialiasing = msaa });
+var code = host.Run(() =>
+{
+    GameStatics.Reset();
+    GameRandom.Seed(1);
+    GameBootstrap.RegisterScenes();
+    if (args.Contains("--empty"))
+    {
+        // The yardstick: a camera clearing the screen and nothing else.
+        SceneManager.Register(GameBootstrap.FirstScene, "Empty", _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
+    }
+
+    Runtime.AddSystem(walk);
+    SceneManager.LoadScene(GameBootstrap.FirstScene);
+});
+walk.Report();
+return code;
+
+/// <summary>Clocks each frame from one update to the next and steps through the menus on fixed frames.</summary>
+internal sealed class MenuWalk(DateTime processStart) : EngineSystem
+{
+    public const int LastFrame = 420;
+
+    private readonly Stopwatch _clock = new();
+    private readonly List<(int Frame, double Ms, string Step)> _frames = new();
+    private int _frame;
+    private string _step = "menu";
+    private double _startupMs;
+    private double _thumbnailsMs;
+
+    public override int Order => -1000;
+
+    /// <summary>An object of the menu switched off for the walk (to see what it costs).</summary>
+    public string? Hide { get; init; }
+
+    protected override void Update(float deltaTime)
+    {
+        _frame++;
+        if (_frame == 2)
+        {
+            // Frame 1 is drawn once the second frame's update runs.
+            _startupMs = (DateTime.UtcNow - processStart).TotalMilliseconds;
+        }
+
+        if (_clock.IsRunning && _frame > 2)
+        {
+            _frames.Add((_frame - 1, _clock.Elapsed.TotalMilliseconds, _step));
+        }
+
+        _clock.Restart();
+        Act();
+    }
+
+    private void Act()
+    {
+        if (Hide is not null && SceneObject.Find(Hide) is { } hidden)
+        {
+            hidden.SetActive(false);
+        }
+
+        var shop = EngineObject.FindObjectOfType<ShopController>();
+        switch (_frame)
+        {
+            case 20 when shop is not null:
+                if (shop.FirstNamePanel is { ActiveSelf: true })
+                {
+                    shop.NameInputField!.Text = "Timer";
+                    shop.SaveFirstUser();
+                }
+
+                var sw = Stopwatch.StartNew();
+                ShopController.ClearThumbnails();
+                shop.MakeThumbnails();
+                shop.UIStore();
+                _thumbnailsMs = sw.Elapsed.TotalMilliseconds;
+                _step = "store rebuilt";
+                break;
+            case 40 when shop is not null:
+                shop.ShowLeaderboardUI();
+                _step = "leaderboard";
+                break;
+            case 80 when shop is not null:
+                shop.LeaderBoardPanel!.SetActive(false);
+                shop.ShowAchievementsUI();
+                _step = "achievements";
+                break;
+            case 120 when shop is not null:
+                shop.AchievementPanel!.SetActive(false);
+                var forSale = shop.StoreItems.FirstOrDefault(i => i.CharacterSaleStatus != EnumCharacterSaleStatus.SELECTED) ?? shop.StoreItems[0];
+                shop.buttonCallBack(forSale.characterModel!, forSale);
+                _step = "buy panel";
+                break;
+            case 160 when shop is not null:
+                shop.SalePanel!.SetActive(false);
+                _step = "menu";
+                break;
+            case 180 when shop is not null:
+                shop.GoLevel();
+                _step = "to level selection";
+                break;
+            case 182:
+                _step = "level selection";
+                break;
+            case 260:
+                EngineObject.FindObjectOfType<LevelController>()?.scrollSnap?.NextScreen();
+                _step = "next page";
+                break;
+            case 300:
+                UIButtonController.GOMenuScreen();
+                _step = "back to menu";
+                break;
+            case 302:
+                _step = "menu again";
+                break;
+        }
+    }
+
+    public void Report()
+    {
+        Console.WriteLine($"start-up to the main menu's first frame drawn: {_startupMs:0} ms");
+        Console.WriteLine($"store pictures drawn afresh and the row rebuilt: {_thumbnailsMs:0.0} ms");
+        foreach (var group in _frames.GroupBy(f => f.Step))
+        {
+            var ms = group.Select(f => f.Ms).Order().ToList();
+            Console.WriteLine($"{group.Key,-20} frames {ms.Count,4}  median {ms[ms.Count / 2],6:0.00} ms  max {ms[^1],7:0.00} ms (frame {group.MaxBy(f => f.Ms).Frame})");
+        }
+
+        var all = _frames.Select(f => f.Ms).Order().ToList();
+        Console.WriteLine($"all menu frames: {all.Count}, median {all[all.Count / 2]:0.00} ms, 95th {all[(int)(all.Count * 0.95)]:0.00} ms, over 16 ms: {all.Count(m => m > 16.0)}");
+    }
+}
