@@ -141,6 +141,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             // One substep: the race is balls and single bodies, no stacks that need a finer step.
             SubstepCount = 1,
+
+            // The regular solver gave a different race from one process to the next for the same seed.
+            SolveMode = SolveMode.Deterministic,
             Gravity = DefaultGravity,
             BroadPhaseFilter = new PairFilter(this),
 
