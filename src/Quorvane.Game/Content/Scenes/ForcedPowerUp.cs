@@ -1,0 +1,83 @@
+using Quorvane.Engine;
+using Quorvane.Game.Core;
+using Quorvane.Game.Level;
+using Quorvane.Game.Racers;
+
+namespace Quorvane.Game.Content.Scenes;
+
+/// <summary>
+/// Developer tool (<c>--power-up KIND</c>): from the race's go the player's racer keeps one power-up going, its
+/// button made ready whenever it is spent and pressed whenever it is ready. For throws the racer is handed a copy
+/// of the first catchable object on the map whenever it holds nothing.
+/// </summary>
+public sealed class ForcedPowerUp : Behaviour
+{
+    /// <summary>Seconds between two looks at the button.</summary>
+    public const float Interval = 0.25f;
+
+    /// <summary>Seconds between two throws.</summary>
+    public const float ThrowInterval = 1f;
+
+    private float _next;
+
+    public EnumFeature Kind;
+
+    public LevelGenerator? generator;
+
+    protected override void Update()
+    {
+        if (generator is not { IsRaceStarted: true } || generator.PlayerRacer is not { } racer || GameTime.Time < _next ||
+            racer.PlayerInfo is { FinishOrder: > 0 })
+        {
+            return;
+        }
+
+        _next = GameTime.Time + (Kind == EnumFeature.CATCHANDTHROW ? ThrowInterval : Interval);
+        if (Kind == EnumFeature.CATCHANDTHROW)
+        {
+            Throw(racer);
+            return;
+        }
+
+        foreach (var button in racer.SceneObject.GetComponentsInChildren<IFeatureButton>(includeInactive: true))
+        {
+            if (button.FeatureType != Kind)
+            {
+                continue;
+            }
+
+            if (button.FeatureButtonAmount >= 1f)
+            {
+                button.EnableButton();
+            }
+
+            if (button.FeatureButtonAmount == 0f)
+            {
+                button.ClickButton();
+            }
+        }
+    }
+
+    private static void Throw(PlayerController racer)
+    {
+        if (racer.SceneObject.GetComponentInChildren<CatchAndThrowObjController>(includeInactive: true) is not { } catcher)
+        {
+            return;
+        }
+
+        if (!catcher.CatchControl())
+        {
+            if (SceneObject.FindWithTag(GameNames.Tags.CatchAndThrowObj) is not { } model)
+            {
+                return;
+            }
+
+            var held = Instantiate(model);
+            held.SetActive(false);
+            catcher.CatchObject = held;
+            catcher.throwCount = CatchAndThrowObjController.Throws;
+        }
+
+        catcher.ThrowObj();
+    }
+}
