@@ -92,5 +92,8 @@ internal static class CatchTiles
         body.Mass = mass;
         body.Drag = 0.5f;
         body.AngularDrag = 1f;
+
+        // Thrown, a flat mine or crate crosses the thin floor slab in a step or two: sweep it.
+        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
     }
 }
