@@ -8,7 +8,7 @@ namespace Quorvane.Game.Content.Scenes;
 /// <summary>
 /// Developer tool (<c>--power-up KIND</c>): from the race's go the player's racer keeps one power-up going, its
 /// button made ready whenever it is spent and pressed whenever it is ready. For throws the racer is handed a copy
-/// of the first catchable object on the map whenever it holds nothing.
+/// of a catchable object of the map (a bomb if there is one) whenever it holds nothing.
 /// </summary>
 public sealed class ForcedPowerUp : Behaviour
 {
@@ -67,7 +67,10 @@ public sealed class ForcedPowerUp : Behaviour
 
         if (!catcher.CatchControl())
         {
-            if (SceneObject.FindWithTag(GameNames.Tags.CatchAndThrowObj) is not { } model)
+            // A bomb first: its flight ends in an explosion.
+            var all = SceneObject.FindAllWithTag(GameNames.Tags.CatchAndThrowObj);
+            var model = all.FirstOrDefault(o => o.GetComponent<ICatchObject>()?.EnumCatchObjectType == EnumCatchObjectType.Bomb) ?? all.FirstOrDefault();
+            if (model is null)
             {
                 return;
             }
