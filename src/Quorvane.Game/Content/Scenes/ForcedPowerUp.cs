@@ -19,6 +19,9 @@ public sealed class ForcedPowerUp : Behaviour
     public const float ThrowInterval = 1f;
 
     private float _next;
+    private float _nextReport;
+    private int _mostParticles;
+    private string _busiest = string.Empty;
 
     public EnumFeature Kind;
 
@@ -26,6 +29,7 @@ public sealed class ForcedPowerUp : Behaviour
 
     protected override void Update()
     {
+        NoteDrawCalls();
         if (generator is not { IsRaceStarted: true } || generator.PlayerRacer is not { } racer || GameTime.Time < _next ||
             racer.PlayerInfo is { FinishOrder: > 0 })
         {
@@ -55,6 +59,30 @@ public sealed class ForcedPowerUp : Behaviour
             {
                 button.ClickButton();
             }
+        }
+    }
+
+    /// <summary>
+    /// Keeps the frame with the most effect particles drawn since the go (the statistics still hold the last frame
+    /// while the game steps) and logs it every two seconds, so <c>--verbose</c> shows what effects cost in draw calls.
+    /// </summary>
+    private void NoteDrawCalls()
+    {
+        if (generator is not { IsRaceStarted: true })
+        {
+            return;
+        }
+
+        if (RenderStatistics.Particles > _mostParticles)
+        {
+            _mostParticles = RenderStatistics.Particles;
+            _busiest = RenderStatistics.Summary();
+        }
+
+        if (GameTime.Time >= _nextReport && _mostParticles > 0)
+        {
+            _nextReport = GameTime.Time + 2f;
+            Log.Info($"Forced {Kind}: the frame with the most particles so far: {_busiest}");
         }
     }
 
