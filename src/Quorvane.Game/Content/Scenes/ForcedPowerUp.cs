@@ -30,8 +30,7 @@ public sealed class ForcedPowerUp : Behaviour
     protected override void Update()
     {
         NoteDrawCalls();
-        if (generator is not { IsRaceStarted: true } || generator.PlayerRacer is not { } racer || GameTime.Time < _next ||
-            racer.PlayerInfo is { FinishOrder: > 0 })
+        if (generator is not { IsRaceStarted: true } || generator.PlayerRacer is not { } racer || GameTime.Time < _next)
         {
             return;
         }
