@@ -39,6 +39,26 @@ public class CatchAndThrowTests
     }
 
     [Theory]
+    [InlineData(0.4f, true)]
+    [InlineData(0.6f, false)]
+    public void The_catch_window_closes_half_a_second_after_the_press(float wait, bool caught)
+    {
+        using var world = new PowerUpWorld();
+        var player = world.StartedRacer("Ann", isBot: false);
+        var catcher = PowerUpWorld.Catcher(player);
+        var crate = Tile("TileCatchNormal", new Vector3(10f, 0f, 10f));
+        world.Host.StepSeconds(0.5f);
+
+        PowerUpWorld.Button<CatchAndThrowFeatureButtonController>(player).ClickButton();
+        world.Host.StepSeconds(wait);
+        crate.Transform.Position = new Vector3(0f, 0f, 0.8f);
+        world.Host.StepSeconds(0.05f);
+
+        Assert.Equal(caught, catcher.CatchObject == crate);
+        Assert.Equal(!caught, crate.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(0.29f, true)]
     [InlineData(0.3f, false)]
     [InlineData(1.5f, false)]
