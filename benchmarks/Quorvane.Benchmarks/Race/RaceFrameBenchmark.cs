@@ -15,7 +15,10 @@ namespace Quorvane.Benchmarks.Race;
 /// past the countdown's go and the bots' re-choice two seconds later, then times <see cref="InvocationsPerIteration"/>
 /// frames. The player's racer is on autoplay so that all fourteen move; the log is off, as in a race.
 /// </summary>
-/// <remarks>Levels 187 and 198 are 61 x 61 cells; their numbers are divisible by 11, which gives 14 racers.</remarks>
+/// <remarks>
+/// Levels 187 and 198 are 61 x 61 cells; their numbers are divisible by 11, which gives 14 racers. With
+/// <see cref="PowerUps"/> every racer fires its power-ups and every bot throws just before the timed frames.
+/// </remarks>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: InvocationsPerIteration)]
 public class RaceFrameBenchmark
 {
@@ -28,6 +31,9 @@ public class RaceFrameBenchmark
 
     [Params(187, 198)]
     public int Level { get; set; }
+
+    [Params(false, true)]
+    public bool PowerUps { get; set; }
 
     [IterationSetup]
     public void RaceUnderWay()
@@ -52,6 +58,11 @@ public class RaceFrameBenchmark
         if (GameManager.PlayerModels is not { Count: 14 } racers || racers.Any(r => r.FinishOrder > 0))
         {
             throw new InvalidOperationException($"Level {Level} should have 14 racers all still running.");
+        }
+
+        if (PowerUps)
+        {
+            PowerUpsInPlay.Fire(generator);
         }
     }
 

@@ -14,6 +14,11 @@ public static class GameLayers
     /// <summary>The racers' mini-map markers: seen by the mini-map camera, hidden from the race camera.</summary>
     public const string MiniMapName = "MiniMap";
 
+    /// <summary>The engine's own first layer, where an armed mine goes.</summary>
+    public const string DefaultName = "Default";
+
+    public const int Default = 0;
+
     public const int BothMaps = 8;
 
     public const int Ground = 9;

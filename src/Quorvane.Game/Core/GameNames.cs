@@ -71,6 +71,13 @@ public static class GameNames
         public const string Shield = "Shield";
         public const string StunnedCirclingStars = "StunnedCirclingStars";
         public const string Axe = "Axe";
+        public const string AttackEffectLocation = "AttackEffectLocation";
+        public const string SpeedEffect = "SpeedEffect";
+        public const string ShieldButton = "ShieldButton";
+        public const string AxeButton = "AxeButton";
+        public const string CatchAndThrowButton = "CatchAndThrowButton";
+        public const string TargetPosition = "TargetPosition";
+        public const string ThrowPosition = "ThrowPosition";
 
         /// <summary>The head joint; one child per head attachment.</summary>
         public const string Head = "mixamorig:Head";
@@ -86,7 +93,10 @@ public static class GameNames
         public const string LightningPath = Enemies + "/" + LightningEffect;
         public const string HappiesPath = Emojies + "/" + Happies;
         public const string SaadPath = Emojies + "/" + Saad;
-        public const string ThrowCounterCanvasPath = ThrowAndCatchController + "/TargetPosition/Canvas";
+        public const string ThrowCounterCanvasPath = ThrowAndCatchController + "/" + TargetPosition + "/Canvas";
+        public const string ShieldButtonPath = ButtonGroupPath + "/" + ShieldButton;
+        public const string AxeButtonPath = ButtonGroupPath + "/" + AxeButton;
+        public const string CatchAndThrowButtonPath = ButtonGroupPath + "/" + CatchAndThrowButton;
 
         // Paths below the racer's root.
         public const string BrainPath = CharacterManager + "/" + NavMeshAgent;

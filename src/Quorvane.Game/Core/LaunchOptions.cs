@@ -22,6 +22,8 @@ public sealed record LaunchOptions
           --verbose           write the log to the console (--verbose=trace adds per-frame lines)
           --headless          no window and no sound; frames stepped at 60 Hz as fast as possible
           --gallery           show the user-interface gallery instead of the game
+          --power-up KIND     developer tool: the player's racer keeps using one power-up in the race
+                              (lightning, speed, trueway, shield, axe or throw)
           --help              show this text
         """;
 
@@ -60,6 +62,20 @@ public sealed record LaunchOptions
     public (int Width, int Height)? WindowSize { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>The power-up the player's racer keeps using (<c>--power-up KIND</c>, a developer tool); null for none.</summary>
+    public EnumFeature? ForcedPowerUp { get; init; }
+
+    /// <summary>The kinds <c>--power-up</c> takes, by name.</summary>
+    public static IReadOnlyDictionary<string, EnumFeature> PowerUpNames { get; } = new Dictionary<string, EnumFeature>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["lightning"] = EnumFeature.LIGHTING,
+        ["speed"] = EnumFeature.SPEED,
+        ["trueway"] = EnumFeature.TRUEWAY,
+        ["shield"] = EnumFeature.SHIELD,
+        ["axe"] = EnumFeature.STANDINGMELEEATTACKDOWNWARD,
+        ["throw"] = EnumFeature.CATCHANDTHROW,
+    };
 
     /// <summary>
     /// Reads the arguments (<c>--name value</c> or <c>--name=value</c>). Returns false with a message naming the
@@ -168,6 +184,15 @@ public sealed record LaunchOptions
                     }
 
                     o = o with { WindowSize = (width, height) };
+                    break;
+                case "--power-up":
+                    if (Value() is not { } kindName || !PowerUpNames.TryGetValue(kindName, out var kind))
+                    {
+                        error = "--power-up needs one of " + string.Join(", ", PowerUpNames.Keys) + ".";
+                        return false;
+                    }
+
+                    o = o with { ForcedPowerUp = kind };
                     break;
                 case "--autoplay" when inline is null:
                     o = o with { Autoplay = true };

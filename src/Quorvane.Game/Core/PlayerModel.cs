@@ -30,4 +30,10 @@ public class PlayerModel
 
     /// <summary>The player's race score; bots keep 0.</summary>
     public int Score;
+
+    /// <summary>Power-up presses this race that took effect.</summary>
+    public int PowerUpsUsed;
+
+    /// <summary>Falls this race (axes, hazards, mines, thrown objects).</summary>
+    public int KnockDowns;
 }

@@ -13,7 +13,8 @@ namespace Quorvane.Game.Level;
 /// </summary>
 /// <remarks>
 /// A racer line holds, tab-separated: name, "bot" or "player", finishing order (0 when not finished), finish time
-/// in game seconds from the countdown's go ("-" when not finished) and coins. The player's result line follows them.
+/// in game seconds from the countdown's go ("-" when not finished), coins, power-ups used and knock-downs. The player's
+/// result line follows them.
 /// </remarks>
 public sealed class RaceMonitor : Behaviour
 {
@@ -77,7 +78,8 @@ public sealed class RaceMonitor : Behaviour
         {
             var time = FinishTime(racer) is { } t ? t.ToString("0.00", CultureInfo.InvariantCulture) : "-";
             lines.Add(string.Join('\t', racer.Name ?? string.Empty, racer.IsBot ? "bot" : "player",
-                racer.FinishOrder.ToString(CultureInfo.InvariantCulture), time, racer.EarnCoin.ToString(CultureInfo.InvariantCulture)));
+                racer.FinishOrder.ToString(CultureInfo.InvariantCulture), time, racer.EarnCoin.ToString(CultureInfo.InvariantCulture),
+                racer.PowerUpsUsed.ToString(CultureInfo.InvariantCulture), racer.KnockDowns.ToString(CultureInfo.InvariantCulture)));
         }
 
         CutShort = cutShort;

@@ -3,34 +3,46 @@ using Quorvane.Engine;
 
 namespace Quorvane.Game.Racers;
 
-// The bot's catch-and-throw readiness. The catching itself arrives with the catch-and-throw controller; until
-// then a bot holds nothing, so it never throws, and readiness is kept here.
+// The bot's catch-and-throw readiness, worked through the racer's own catch-and-throw component.
 public partial class NavDestination
 {
+    /// <summary>The racer's catch-and-throw component (linked in the template).</summary>
+    public CatchAndThrowObjController? catchAndThrowObjController;
+
     /// <summary>The bot now catches catchable objects it touches (set 8 to 15 seconds after the start or its last throw).</summary>
-    public bool BootIsReadyCatch { get; set; }
+    public bool BootIsReadyCatch
+    {
+        get => catchAndThrowObjController?.BootIsReadyCatch ?? false;
+        set
+        {
+            if (catchAndThrowObjController is not null)
+            {
+                catchAndThrowObjController.BootIsReadyCatch = value;
+            }
+        }
+    }
 
     /// <summary>
     /// Whether the bot has anything to catch with. Without it a bot never turns toward catchable objects: it
     /// could only stand by one for ever.
     /// </summary>
-    private static bool HasCatcher() => false;
+    private bool HasCatcher() => catchAndThrowObjController is not null;
 
-    /// <summary>Whether the bot holds a caught object; nothing can be caught yet.</summary>
-    private static bool CatchControl() => false;
+    /// <summary>Whether the bot holds a caught object.</summary>
+    private bool CatchControl() => catchAndThrowObjController?.CatchControl() ?? false;
 
     /// <summary>Whether the bot still holds something after a throw.</summary>
-    private static bool HoldsCaughtObject() => false;
+    private bool HoldsCaughtObject() => catchAndThrowObjController?.CatchObject is not null;
 
-    private static void SetCatcherIsBot(bool isBot)
+    private void SetCatcherIsBot(bool isBot)
     {
-        _ = isBot;
+        if (catchAndThrowObjController is not null)
+        {
+            catchAndThrowObjController.IsBot = isBot;
+        }
     }
 
-    /// <summary>Throws the held object; nothing to throw yet.</summary>
-    private static void ThrowCaught()
-    {
-    }
+    private void ThrowCaught() => catchAndThrowObjController?.ThrowObj();
 
     /// <summary>Some 8 to 15 seconds on, the bot gets ready to catch, then (3 to 5 seconds later) to throw.</summary>
     private IEnumerator CatchReadyObj()

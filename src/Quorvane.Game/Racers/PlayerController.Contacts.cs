@@ -178,6 +178,11 @@ public partial class PlayerController
 
     private void KnockDown(EnumAnimations fall)
     {
+        if (PlayerInfo is { } info && ControlValidate() && !HasShield)
+        {
+            info.KnockDowns++;
+        }
+
         StartCoroutine(StopStartAIPlayer());
         GetAnimationSource(fall);
     }

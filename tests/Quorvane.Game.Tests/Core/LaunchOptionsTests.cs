@@ -10,7 +10,7 @@ public sealed class LaunchOptionsTests
         string[] args =
         [
             "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--frames", "120",
-            "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery",
+            "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery", "--power-up", "Shield",
         ];
 
         Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
@@ -22,6 +22,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery);
         Assert.False(o.Windowed || o.Help || o.Trace);
+        Assert.Equal(EnumFeature.SHIELD, o.ForcedPowerUp);
     }
 
     [Theory]
@@ -55,6 +56,8 @@ public sealed class LaunchOptionsTests
     [InlineData("takes no value", "--headless=yes")]
     [InlineData("takes no value", "--verbose=loud")]
     [InlineData("cannot be used together", "--windowed", "--fullscreen")]
+    [InlineData("--power-up needs one of lightning, speed", "--power-up", "mine")]
+    [InlineData("--power-up needs one of", "--power-up")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.False(LaunchOptions.TryParse(args, out _, out var error));
@@ -66,7 +69,7 @@ public sealed class LaunchOptionsTests
     {
         Assert.True(LaunchOptions.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--power-up", "--help" })
         {
             Assert.Contains(name, LaunchOptions.Usage, StringComparison.Ordinal);
         }

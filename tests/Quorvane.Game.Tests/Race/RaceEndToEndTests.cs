@@ -106,6 +106,43 @@ public sealed class RaceEndToEndTests
         Assert.InRange(fastest, 9f, 10.001f);
     }
 
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(90, 2)]
+    [InlineData(150, 3)]
+    public void With_the_bots_pressing_power_ups_every_racer_reaches_the_finish_and_nothing_fails(int level, int seed)
+    {
+        var errors = new List<string>();
+        void Note(LogLevel severity, string message)
+        {
+            if (severity == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        }
+
+        Log.Issued += Note;
+        try
+        {
+            using var run = new AutoplayRun(level, seed);
+
+            var summary = run.RaceToTheEnd(RaceLimitSeconds);
+
+            Assert.All(run.Racers, r => Assert.True(r.FinishOrder > 0, $"{r.Name} did not finish"));
+            Assert.True(run.Racers.Sum(r => r.PowerUpsUsed) > 0, "nobody used a power-up");
+            Assert.Empty(errors);
+
+            // Power-ups used and knock-downs follow the coins on each racer's line.
+            var racerLines = summary.SkipLast(2).ToList();
+            Assert.All(racerLines, line => Assert.Equal(7, line.Split('\t').Length));
+            Assert.Equal(run.Racers.Select(r => $"{r.PowerUpsUsed}\t{r.KnockDowns}"), racerLines.Select(l => string.Join('\t', l.Split('\t')[5..])));
+        }
+        finally
+        {
+            Log.Issued -= Note;
+        }
+    }
+
     [Fact]
     public void The_same_seed_runs_the_same_race()
     {

@@ -92,8 +92,10 @@ internal sealed class RaceFixture : IDisposable
         Child(manager, "MiniMap").AddComponent<MeshRenderer>().SharedMaterial = new Material("Marker");
         Child(manager, "CharacterCamera").AddComponent<Camera>();
         Child(manager, "CanvasJoystick").AddComponent<Canvas>();
-        var aim = Child(Child(manager, "ThrowAndCatchController"), "TargetPosition");
+        var catcher = Child(manager, "ThrowAndCatchController");
+        var aim = Child(catcher, "TargetPosition");
         Child(aim, "Canvas").AddComponent<Canvas>();
+        var catchAndThrow = catcher.AddComponent<CatchAndThrowObjController>();
         var sensing = Child(manager, "NavMeshAgent");
         var sphere = sensing.AddComponent<SphereCollider>();
         sphere.Radius = 4f;
@@ -101,7 +103,7 @@ internal sealed class RaceFixture : IDisposable
 
         // A body of its own keeps what the volume senses from counting as the racer's own contacts.
         sensing.AddComponent<RigidBody>().IsKinematic = true;
-        sensing.AddComponent<NavDestination>();
+        sensing.AddComponent<NavDestination>().catchAndThrowObjController = catchAndThrow;
     });
 
     public void Dispose()

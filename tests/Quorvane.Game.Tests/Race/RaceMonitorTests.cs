@@ -26,8 +26,8 @@ public sealed class RaceMonitorTests
             race.Level.Host.Step();
             var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(monitor.Summary, lines);
-            Assert.Equal(["Ann Lee", "player", "0", "-", "0"], lines[0].Split('\t'));
-            Assert.All(lines.Skip(1).SkipLast(2), l => Assert.Equal(["bot", "0", "-", "0"], l.Split('\t')[1..]));
+            Assert.Equal(["Ann Lee", "player", "0", "-", "0", "0", "0"], lines[0].Split('\t'));
+            Assert.All(lines.Skip(1).SkipLast(2), l => Assert.Equal(["bot", "0", "-", "0", "0", "0"], l.Split('\t')[1..]));
             Assert.Equal(race.Models.Skip(1).Select(m => m.Name), lines.Skip(1).SkipLast(2).Select(l => l.Split('\t')[0]));
 
             // The player is still out: no place, no stars, no bonus.

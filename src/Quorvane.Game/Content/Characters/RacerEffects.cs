@@ -82,6 +82,7 @@ public static class RacerEffects
         ps.StopAction = ParticleStopAction.Disable;
         ps.MaxParticles = 24;
         lightning.AddComponent<LightningStrike>();
+        EffectSound(lightning, PowerUpSounds.Thunder, 0.35f);
 
         var cloud = FigureMeshes.Painted("Thundercloud", () =>
         [
@@ -111,6 +112,7 @@ public static class RacerEffects
         var spin = shield.AddComponent<Spinner>();
         spin.DegreesPerSecond = 40f;
         spin.Pulse = 0.03f;
+        EffectSound(shield, PowerUpSounds.ShieldUp, 0.5f);
         shield.SetActive(false);
 
         var stars = Child(root.Transform, GameNames.Racer.StunnedCirclingStars, new Vector3(0f, 1.35f, 0f));
@@ -165,7 +167,7 @@ public static class RacerEffects
     /// <summary>The hidden "SpeedEffect": wind streaks trailing a boosted racer, shown while the boost lasts.</summary>
     public static SceneObject BuildSpeedEffect(Transform manager)
     {
-        var obj = Child(manager, "SpeedEffect", new Vector3(0f, 0.6f, 0.2f));
+        var obj = Child(manager, GameNames.Racer.SpeedEffect, new Vector3(0f, 0.6f, 0.2f));
         var ps = obj.AddComponent<ParticleSystem>();
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Additive = true;
@@ -179,6 +181,7 @@ public static class RacerEffects
         ps.SizeOverLifetime = new FloatCurve((0f, 1f), (1f, 0.2f));
         ps.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         ps.MaxParticles = 32;
+        EffectSound(obj, PowerUpSounds.SpeedUp, 0.5f);
         obj.SetActive(false);
         return obj;
     }
@@ -220,10 +223,20 @@ public static class RacerEffects
         prop.Offset = new Vector3(0f, -0.05f, 0f);
         // The handle leaves the fist forward, the blade's edge down: chopping when the arms come over.
         prop.EulerOffset = new Vector3(90f, 0f, 0f);
+        EffectSound(axe, PowerUpSounds.AxeSwing, 0.6f);
         axe.SetActive(false);
 
-        Child(manager, "AttackEffectLocation", new Vector3(0f, 0.05f, 0.9f));
+        Child(manager, GameNames.Racer.AttackEffectLocation, new Vector3(0f, 0.05f, 0.9f));
         return axe;
+    }
+
+    /// <summary>A sound that plays whenever its effect shows.</summary>
+    private static void EffectSound(SceneObject effect, AudioClip clip, float volume)
+    {
+        var source = effect.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.PlayOnAwake = true;
     }
 
     private static void Emoji(Transform parent, string name)

@@ -1,5 +1,6 @@
 using Quorvane.Engine;
 using Quorvane.Game.Core;
+using Quorvane.Game.Features.Buttons;
 using Quorvane.Game.Racers;
 
 namespace Quorvane.Game.Content.Characters;
@@ -15,10 +16,13 @@ public static partial class RacerTemplates
     private static void AttachRacerLogic(SceneObject root)
     {
         AttachMovementAndContacts(root);
+        var catcher = AttachCatchAndThrow(root.Transform.Find(ManagerName)!);
         if (root.Transform.Find($"{ManagerName}/NavMeshAgent")?.SceneObject is { } sensing && sensing.GetComponent<NavDestination>() is null)
         {
-            sensing.AddComponent<NavDestination>();
+            sensing.AddComponent<NavDestination>().catchAndThrowObjController = catcher;
         }
+
+        AttachPowerUpButtons(root.Transform.Find(ManagerName)!, catcher);
     }
 
     private static ObjectTemplate? _miniMap;

@@ -12,7 +12,7 @@ namespace Quorvane.Game.Content.Characters;
 /// <remarks>
 /// A power-up button is laid out as its button logic expects: child 0 the icon, then the images that fade
 /// when the button is spent, the last child the radial timer image. Buttons carry a <see cref="Button"/> with
-/// a key; nothing listens to it until the button logic is attached.
+/// a key; the racer logic binds its click and a gamepad button.
 /// </remarks>
 public static class RacerUi
 {
@@ -23,9 +23,9 @@ public static class RacerUi
     public const string MineButton = GameNames.Racer.MineButton;
     public const string SpeedButton = GameNames.Racer.SpeedButton;
     public const string TrueWayButton = GameNames.Racer.TrueWayButton;
-    public const string ShieldButton = "ShieldButton";
-    public const string AxeButton = "AxeButton";
-    public const string CatchAndThrowButton = "CatchAndThrowButton";
+    public const string ShieldButton = GameNames.Racer.ShieldButton;
+    public const string AxeButton = GameNames.Racer.AxeButton;
+    public const string CatchAndThrowButton = GameNames.Racer.CatchAndThrowButton;
 
     /// <summary>The catch-and-throw button's catch and throw signs.</summary>
     public const string CatchImageName = "CatchImage";
@@ -86,7 +86,11 @@ public static class RacerUi
         button.TargetGraphic = disc;
         button.KeyBinding = key;
 
-        var iconImage = UiFactory.CreateImage(disc.Transform, "Icon", Color.White, icon);
+        // The catch-and-throw button shows its signs above a plain inner disc instead of an icon.
+        var plain = name == CatchAndThrowButton;
+        var iconImage = plain
+            ? UiFactory.CreateImage(disc.Transform, "Icon", new Color(0.16f, 0.19f, 0.27f, 1f), GeneratedSprites.Circle(256))
+            : UiFactory.CreateImage(disc.Transform, "Icon", Color.White, icon);
         iconImage.RectTransform.Stretch();
         iconImage.RectTransform.OffsetMin = new Vector2(size * 0.17f, size * 0.17f);
         iconImage.RectTransform.OffsetMax = new Vector2(-size * 0.17f, -size * 0.17f);
@@ -98,11 +102,10 @@ public static class RacerUi
 
         if (name == CatchAndThrowButton)
         {
-            // The icon shows the catch sign; these two switch as the racer picks up and throws.
-            var catchImage = UiFactory.CreateImage(disc.Transform, CatchImageName, Color.White, ButtonIcons.Catch);
+            // The two signs switch as the racer picks up and throws; empty-handed it shows the catch sign.
+            var catchImage = UiFactory.CreateImage(disc.Transform, CatchImageName, Color.White, icon);
             catchImage.RectTransform.Stretch();
             catchImage.RaycastTarget = false;
-            catchImage.Enabled = false;
             var throwImage = UiFactory.CreateImage(disc.Transform, ThrowImageName, Color.White, ButtonIcons.Throw);
             throwImage.RectTransform.Stretch();
             throwImage.RaycastTarget = false;

@@ -67,6 +67,13 @@ public static class RaceScene
             RaceMonitor.Attach(generator);
         }
 
+        if (LaunchOptions.Current.ForcedPowerUp is { } forced)
+        {
+            var tool = new SceneObject(nameof(ForcedPowerUp)).AddComponent<ForcedPowerUp>();
+            tool.Kind = forced;
+            tool.generator = generator;
+        }
+
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 50f;

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.UI;
+using Quorvane.Game.Content.Characters;
+using Quorvane.Game.Core;
+using Quorvane.Game.Features.Buttons;
+using Quorvane.Game.Tests.Features;
+
+namespace Quorvane.Game.Tests.Content.Characters;
+
+/// <summary>The player's power-up buttons pressed from the keyboard and the gamepad; a bot's never are.</summary>
+public class PowerUpControlsTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_lightning_key_or_pad_button_fires_the_players_lightning_and_no_bots(bool gamepad)
+    {
+        using var world = new PowerUpWorld(level: 2);
+        var player = world.StartedRacer("Ann", isBot: false);
+        var bot = world.StartedRacer("Plex", isBot: true, new Vector3(4f, 0f, 0f));
+        Assert.Equal(0f, PowerUpWorld.Button<LightingFeatureButtonController>(bot).FeatureButtonAmount);
+
+        if (gamepad)
+        {
+            world.Floor.Input.PressGamepad(GamepadButton.LeftShoulder);
+        }
+        else
+        {
+            world.Floor.Input.PressKey(Key.Alpha1);
+        }
+
+        world.Host.Step(2);
+
+        Assert.True(bot.LightingObj!.ActiveSelf);
+        Assert.False(player.LightingObj!.ActiveSelf);
+        Assert.Equal(1, player.PlayerInfo!.PowerUpsUsed);
+        Assert.Equal(0, bot.PlayerInfo!.PowerUpsUsed);
+    }
+
+    [Fact]
+    public void The_buttons_show_the_controls_of_the_device_last_used()
+    {
+        using var world = new PowerUpWorld();
+        var player = world.StartedRacer("Ann", isBot: false);
+        var buttons = player.Transform.Find("CharacterManager/CanvasJoystick/SkilButtonGroup")!;
+        string Caption(string name) => buttons.Find(name)!.SceneObject.GetComponent<Button>()!.KeyCaption!;
+        Assert.Equal(KeyNames.Of(Key.Space), Caption(GameNames.Racer.AxeButton));
+
+        world.Floor.Input.PressGamepad(GamepadButton.Start);
+        world.Host.Step(2);
+        Assert.Equal(
+            ["LB", "RB", "B", "RT", "Y", "X", "A"],
+            new[]
+            {
+                GameNames.Racer.LightingButton, GameNames.Racer.MineButton, GameNames.Racer.SpeedButton, GameNames.Racer.TrueWayButton,
+                GameNames.Racer.ShieldButton, GameNames.Racer.CatchAndThrowButton, GameNames.Racer.AxeButton,
+            }.Select(Caption));
+
+        world.Floor.Input.ReleaseAll();
+        world.Floor.Input.PressKey(Key.W);
+        world.Host.Step(2);
+        Assert.Equal(KeyNames.Of(Key.Alpha1), Caption(GameNames.Racer.LightingButton));
+        Assert.Equal(KeyNames.Of(Key.Space), Caption(GameNames.Racer.AxeButton));
+    }
+}
