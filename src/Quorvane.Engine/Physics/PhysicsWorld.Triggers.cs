@@ -153,12 +153,14 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Layers that ignore the trigger's are dropped here, before a big volume lists every floor tile it spans.
+        var layer = m.Layer;
         _candidates.Clear();
         _stillHits.Clear();
         _stillShapes.Query(box, _stillHits);
         foreach (var entry in _stillHits)
         {
-            if (entry.Owner != m)
+            if (entry.Owner != m && LayersCollide(layer, entry.Owner.Layer))
             {
                 _candidates.Add((entry.Owner, entry.Shape));
             }
@@ -168,7 +170,7 @@ public sealed partial class PhysicsWorld
         _movingSolids.Query(box, _movingHits);
         foreach (var cb in _movingHits)
         {
-            if (cb == m)
+            if (cb == m || !LayersCollide(layer, cb.Layer))
             {
                 continue;
             }

@@ -19,11 +19,16 @@ public static class GameLayers
 
     public const int Default = 0;
 
+    /// <summary>The bots' sensing volumes: they look for coins, boxes and racers, never at the floor or the walls.</summary>
+    public const string SensingName = "Sensing";
+
     public const int BothMaps = 8;
 
     public const int Ground = 9;
 
     public const int MiniMap = 10;
+
+    public const int Sensing = 11;
 
     /// <summary>What a race camera draws: everything but the markers.</summary>
     public static int RaceCameraMask => Layers.Everything & ~(1 << MiniMap);
@@ -31,11 +36,16 @@ public static class GameLayers
     /// <summary>What the mini-map draws: the walls, the floor and the markers.</summary>
     public static int MiniMapMask => (1 << MiniMap) | (1 << BothMaps) | (1 << Ground);
 
-    /// <summary>Names the layers; safe to call more than once.</summary>
+    /// <summary>Names the layers and sets which of them ignore each other; safe to call more than once.</summary>
     public static void Define()
     {
         Layers.Define(BothMaps, BothMapsName);
         Layers.Define(Ground, GroundName);
         Layers.Define(MiniMap, MiniMapName);
+        Layers.Define(Sensing, SensingName);
+
+        // A sensing volume spans hundreds of floor tiles and most wall objects; the brain wants neither.
+        Physics.SetLayerCollision(Sensing, Ground, false);
+        Physics.SetLayerCollision(Sensing, BothMaps, false);
     }
 }

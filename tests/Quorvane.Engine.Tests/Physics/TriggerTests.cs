@@ -128,6 +128,43 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void AChildWithItsOwnKinematicBodyFollowsItsParentAndKeepsItsTriggerCallsToItself()
+    {
+        var host = new HeadlessHost(1, Step);
+        var (racer, rootBody) = KinematicRacer(new Vector3(-6f, 1f, 0f));
+        var rootCalls = racer.AddComponent<ContactRecorder>();
+        var sensing = new SceneObject("NavMeshAgent");
+        sensing.Transform.SetParent(racer.Transform, false);
+        sensing.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var ownBody = sensing.AddComponent<RigidBody>();
+        ownBody.IsKinematic = true;
+        var sphere = sensing.AddComponent<SphereCollider>();
+        sphere.Radius = 2f;
+        sphere.IsTrigger = true;
+        var sensingCalls = sensing.AddComponent<ContactRecorder>();
+        Coin(new Vector3(0f, 1f, -1.5f));
+        PhysicsScene.Block("Wall", new Vector3(0f, 1f, 2.2f), new Vector3(6f, 2f, 1f));
+
+        // Two units a step for three steps: the volume reaches both only because it went along with its parent.
+        for (var i = 0; i < 3; i++)
+        {
+            racer.Transform.Position += new Vector3(2f, 0f, 0f);
+            host.Step();
+        }
+
+        Assert.Same(ownBody, sphere.AttachedRigidBody);
+        Assert.Same(rootBody, racer.GetComponent<CapsuleCollider>()!.AttachedRigidBody);
+        Assert.Equal(1, sensingCalls.Count("TriggerEnter", "Coin"));
+        Assert.Equal(1, sensingCalls.Count("TriggerEnter", "Wall"));
+        Assert.Equal(0, rootCalls.Count("TriggerEnter", "Coin"));
+        Assert.Equal(0, rootCalls.Count("TriggerEnter", "Wall"));
+
+        // A separate body: the racer's own capsule is just another collider to it, and the racer hears the volume.
+        Assert.Equal(1, sensingCalls.Count("TriggerEnter", "Racer"));
+        Assert.Equal(1, rootCalls.Count("TriggerEnter", "NavMeshAgent"));
+    }
+
+    [Fact]
     public void ARacersOwnVolumesNeverReportTheRacerItself()
     {
         var host = new HeadlessHost(1, Step);

@@ -187,6 +187,93 @@ public sealed class PadThrowAndSightTests
     }
 
     [Fact]
+    public void A_bot_senses_a_coin_three_units_away_but_takes_it_only_when_it_gets_there()
+    {
+        using var f = new RacerFixture();
+        var world = new PadWorld(f);
+        var racer = world.Racer(bot: true);
+        Assert.True(f.Host.StepUntil(() => racer.PlayerInfo!.Distance > 30, 120), "no distance report");
+        var at = racer.Transform.Position;
+        var coin = TileTemplates.Get("TileCoin").Instantiate(new Vector3(at.X + 3f, 0f, at.Z + 1f));
+        var coinAt = coin.Transform.Position;
+        f.Host.Step(2);
+
+        // The brain has claimed it; the racer's body is still three units off.
+        Assert.Contains(GameManager.navDestinationDtos!, r => r.ObjectId == coin.GetInstanceID() && r.PlayerModelId == racer.PlayerInfo!.Id && !r.IsDisabled);
+        Assert.Equal(0, racer.PlayerInfo!.EarnCoin);
+        Assert.False(coin.IsDestroyed);
+
+        var gap = float.NaN;
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            var p = racer.Transform.Position;
+            gap = new Vector2(p.X - coinAt.X, p.Z - coinAt.Z).Length();
+            return racer.PlayerInfo.EarnCoin > 0;
+        }, 300), "the bot never went for the coin it sensed");
+
+        // Taken by its body or the catch volume in front of it (0.55 ahead, radius 0.85), with the coin's 0.3.
+        Assert.True(gap < 0.55f + 0.85f + 0.3f, $"the coin was taken {gap} units away");
+        Assert.Equal(5, racer.PlayerInfo.EarnCoin);
+        Assert.True(coin.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wall_three_units_beside_a_bot_is_no_contact_of_its_body(bool merged)
+    {
+        using var f = new RacerFixture();
+        var world = new PadWorld(f);
+        var walls = new List<SceneObject>();
+        if (merged)
+        {
+            walls.Add(world.Wall(new Vector3(3f, 0f, StartZ + 10f), new Vector2(1f, 30f)));
+        }
+        else
+        {
+            for (var z = -5; z <= 25; z++)
+            {
+                walls.Add(TileTemplates.Get("TileWall").Instantiate(new Vector3(3f, 0f, StartZ + z)));
+            }
+        }
+
+        var racer = world.Racer(bot: true);
+        f.Host.StepSeconds(5f);
+
+        Assert.True(racer.Transform.Position.Z > StartZ + 8f, $"the bot did not run on along the wall: at {racer.Transform.Position}");
+        Assert.All(walls, w => Assert.Null(ClaimList.Find(w, racer.PlayerInfo!.Id)));
+    }
+
+    [Fact]
+    public void The_sensing_volume_hears_coins_boxes_and_racers_but_not_the_floor_tiles_or_the_merged_walls()
+    {
+        using var f = new RacerFixture();
+        var world = new PadWorld(f);
+        for (var x = -4; x <= 4; x++)
+        {
+            for (var z = -4; z <= 4; z++)
+            {
+                TileTemplates.Get("TileGround").Instantiate(new Vector3(x, 0f, StartZ + z));
+            }
+        }
+
+        world.Wall(new Vector3(-2.5f, 0f, StartZ), new Vector2(1f, 8f));
+        TileTemplates.Get("TileCoin").Instantiate(new Vector3(2f, 0f, StartZ + 1f));
+        TileTemplates.Get("TileFeature").Instantiate(new Vector3(2f, 0f, StartZ - 1f));
+        var bot = world.Racer(bot: true, start: false);
+        var rival = world.Racer(bot: true, start: false);
+        rival.SceneObject.Name = "Rival";
+        rival.Transform.Position = new Vector3(0f, 0f, StartZ + 3f);
+        var heard = bot.Transform.Find("CharacterManager/NavMeshAgent")!.SceneObject.AddComponent<SensedRecorder>();
+        f.Host.Step(3);
+
+        Assert.Contains(heard.Tags, t => t == "Coin");
+        Assert.Contains(heard.Tags, t => t == "Feature");
+        Assert.Contains(heard.Names, n => n == "Rival");
+        Assert.DoesNotContain(heard.Tags, t => t is "Ground" or "Wall");
+    }
+
+    [Fact]
     public void Sight_is_blocked_by_a_wall_between_the_bot_and_the_thing_and_by_nothing_else()
     {
         using var f = new RacerFixture();
@@ -206,6 +293,20 @@ public sealed class PadThrowAndSightTests
         Assert.False(brain.InSight(behind));
         Assert.True(brain.InSight(beside));
         Assert.True(brain.InSight(floating));
+    }
+
+    /// <summary>What stays in a sensing volume, by tag and name, every physics step.</summary>
+    private sealed class SensedRecorder : Behaviour
+    {
+        public List<string> Tags { get; } = new();
+
+        public List<string> Names { get; } = new();
+
+        protected override void OnTriggerStay(Collider other)
+        {
+            Tags.Add(other.SceneObject.Tag);
+            Names.Add(other.SceneObject.Name);
+        }
     }
 
     private static bool IsFlying(PlayerController racer) => racer.Transform.Position.Y > 0.3f;
@@ -265,7 +366,7 @@ public sealed class PadThrowAndSightTests
         }
 
         /// <summary>A merged-wall stand-in: a kinematic block on the walls' layer, <paramref name="size"/> (x, z) across.</summary>
-        public void Wall(Vector3 centre, Vector2 size, float height = 1.35f * 3.5f)
+        public SceneObject Wall(Vector3 centre, Vector2 size, float height = 1.35f * 3.5f)
         {
             var wall = new SceneObject("WallMesh-0") { Tag = "Wall", Layer = GameLayers.BothMaps };
             wall.Transform.Position = centre;
@@ -277,6 +378,7 @@ public sealed class PadThrowAndSightTests
             var body = wall.AddComponent<RigidBody>();
             body.IsKinematic = true;
             body.UseGravity = false;
+            return wall;
         }
 
         private static void Surface()

@@ -18,7 +18,7 @@ namespace Quorvane.Game.Content.Characters;
 ///         "CharacterCamera"        the follow camera (tag "MainCamera")
 ///         "CanvasJoystick"         "Joystick", "SkilButtonGroup"/(7 power-up buttons)
 ///         "ThrowAndCatchController" catch volume; "TargetPosition"/"Canvas" (throw counter), "ThrowPosition"
-///         "NavMeshAgent"           the bot's sensing volume (radius 1.5)
+///         "NavMeshAgent"           the bot's sensing volume (radius 4.5, layer "Sensing": no floor, no merged walls)
 ///         "Emojies"                "Happies", "Saad"
 ///         "Enemies"                animation sound source; "LightningEfffect" (tag "Enemy")
 ///         "attributes"             "Shield", "StunnedCirclingStars"
@@ -191,7 +191,7 @@ public static partial class RacerTemplates
         RacerUi.BuildControls(m);
         BuildThrowAndCatch(m);
 
-        var sensing = new SceneObject(GameNames.Racer.NavMeshAgent);
+        var sensing = new SceneObject(GameNames.Racer.NavMeshAgent) { Layer = GameLayers.Sensing };
         sensing.Transform.SetParent(m, false);
         sensing.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var sphere = sensing.AddComponent<SphereCollider>();
