@@ -11,6 +11,7 @@ public sealed class LaunchOptionsTests
         [
             "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--frames", "120",
             "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery",
+            "--msaa", "--fps-report", "frames.csv", "--max-fps", "0",
         ];
 
         Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
@@ -22,6 +23,9 @@ public sealed class LaunchOptionsTests
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery);
         Assert.False(o.Windowed || o.Help);
+        Assert.True(o.Msaa);
+        Assert.Equal("frames.csv", o.FpsReportPath);
+        Assert.Equal(0, o.MaxFps);
     }
 
     [Fact]
@@ -44,6 +48,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--data-dir needs", "--data-dir")]
     [InlineData("--screenshot needs", "--screenshot=")]
     [InlineData("takes no value", "--headless=yes")]
+    [InlineData("takes no value", "--msaa=on")]
+    [InlineData("--fps-report needs", "--fps-report")]
+    [InlineData("--max-fps needs", "--max-fps", "-1")]
     [InlineData("cannot be used together", "--windowed", "--fullscreen")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
@@ -56,7 +63,7 @@ public sealed class LaunchOptionsTests
     {
         Assert.True(LaunchOptions.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--msaa", "--fps-report", "--max-fps", "--help" })
         {
             Assert.Contains(name, LaunchOptions.Usage, StringComparison.Ordinal);
         }
