@@ -25,6 +25,7 @@ internal sealed class BatchSet
         foreach (var b in _active)
         {
             b.Count = 0;
+            b.Nearest = float.MaxValue;
         }
 
         _active.Clear();
@@ -69,7 +70,11 @@ internal sealed class BatchSet
         placed.M43 = c.B;
         placed.M44 = c.A;
         batch.Add(placed);
+        batch.Nearest = MathF.Min(batch.Nearest, item.Distance);
     }
+
+    /// <summary>Opaque batches nearest first, so the depth test spares the shading of what lies behind.</summary>
+    public void SortNearestFirst() => _active.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
 
     /// <summary>The colour of instance <paramref name="i"/> of a batch.</summary>
     public static Color ColorOf(in Matrix4x4 m) => new(m.M41, m.M42, m.M43, m.M44);
@@ -111,6 +116,9 @@ internal sealed class BatchSet
         public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[4];
 
         public int Count { get; set; }
+
+        /// <summary>Squared distance from the eye of the batch's nearest item this pass.</summary>
+        public float Nearest { get; set; } = float.MaxValue;
 
         public void Add(Matrix4x4 m)
         {

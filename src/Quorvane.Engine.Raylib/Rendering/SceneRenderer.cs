@@ -16,6 +16,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int ShadowMapSize = 2048;
 
+    /// <summary>World units over which shadows fade out at the rim of the map.</summary>
+    private const float ShadowFade = 1.2f;
+
+    /// <summary>Receivers stand no higher than this above the ground (the tallest walls are 3.5).</summary>
+    private const float ReceiverHeight = 4f;
+
     private static readonly Material ShadowCaster = new("Shadow Caster");
 
     private readonly LitShader _shader;
@@ -25,7 +31,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BatchSet _scene = new();
     private readonly BatchSet _casters = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<Vector3> _receivers = new();
     private Vector4 _shadow;
+    private Vector4 _shadowRect;
+    private PassCull _cull;
+    private Vector3 _eye;
+    private readonly List<(float Distance, int Part)> _cells = new();
 
     public SceneRenderer()
     {
@@ -56,9 +67,14 @@ internal sealed class SceneRenderer : IDisposable
     internal LitShader Shader => _shader;
 
     /// <summary>The light's depth picture for this frame; call once per frame before any camera draws.</summary>
+    /// <remarks>
+    /// The map covers only the ground the main camera sees (within the shadow distance of its focus), and only
+    /// casters over that rectangle in light space go in, cell by cell for the merged walls.
+    /// </remarks>
     public void RenderShadows()
     {
         _shadow = Vector4.Zero;
+        _shadowRect = Vector4.Zero;
         _shader.ShadowTexture = default;
         var light = Light.Main;
         var focusCamera = Camera.Main ?? FirstScreenCamera();
@@ -67,10 +83,11 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var focus = Focus(focusCamera);
-        _shadowMap.Extent = MathF.Max(RenderSettings.ShadowDistance, 1f);
+        var ground = RenderSettings.OcclusionGroundHeight;
+        VisibleGround(focusCamera, ground, _receivers);
+        var fit = _shadowMap.Fit(Focus(focusCamera), light.Direction, _receivers, MathF.Max(RenderSettings.ShadowDistance, 1f));
+        _cull = PassCull.ForLight(fit.WorldToLight, fit.Min, fit.Max);
         _casters.Reset();
-        var reach = _shadowMap.Extent * 1.5f;
         foreach (var r in RenderWorld.MeshRenderers)
         {
             if (!r.CastShadows || r.Mesh is not { } mesh || r.SharedMaterial is not { Transparent: false })
@@ -80,8 +97,9 @@ internal sealed class SceneRenderer : IDisposable
 
             var world = r.Transform.LocalToWorldMatrix;
             var box = mesh.Bounds.Transform(world);
-            var flat = box.ClosestPoint(focus) - focus;
-            if ((flat.X * flat.X) + (flat.Z * flat.Z) > reach * reach)
+
+            // Flat on the ground (floor tiles): nothing visible lies below to take its shadow.
+            if (box.Max.Y <= ground + 0.02f || !_cull.Sees(box))
             {
                 continue;
             }
@@ -89,8 +107,8 @@ internal sealed class SceneRenderer : IDisposable
             _casters.Add(new DrawItem(mesh, ShadowCaster, world, 0f));
         }
 
-        var (proj, view) = _shadowMap.Begin(focus, light.Direction);
-        Begin3D(proj, view, 0, 0, _shadowMap.Size, _shadowMap.Size);
+        var (proj, view) = _shadowMap.Begin(fit);
+        Begin3D(proj, view, 0, 0, fit.Width, fit.Height);
 
         // Back faces into the map: the lit side's own surface never shadows itself.
         Rlgl.SetCullFace(1);
@@ -101,8 +119,46 @@ internal sealed class SceneRenderer : IDisposable
 
         End3D(_shadowMap.Size, _shadowMap.Size);
         ShadowMap.End();
+        _cull = PassCull.Everything;
         _shader.ShadowTexture = _shadowMap.DepthTexture;
         _shadow = new Vector4(1f, Math.Clamp(light.ShadowStrength, 0f, 1f), 0.0012f, 1f / _shadowMap.Size);
+
+        // The map's rectangle within the texture, and how fast shadows fade out towards its rim (over about a unit).
+        var extent = fit.Max - fit.Min;
+        _shadowRect = new Vector4(fit.Width / (float)_shadowMap.Size, fit.Height / (float)_shadowMap.Size, extent.X / ShadowFade, extent.Y / ShadowFade);
+    }
+
+    /// <summary>
+    /// Corners of what the camera sees between the ground and the height of the tallest walls, each ray cut
+    /// at the shadow reach: the receivers the shadow map must cover.
+    /// </summary>
+    private static void VisibleGround(Camera cam, float ground, List<Vector3> points)
+    {
+        points.Clear();
+        var reach = MathF.Max(RenderSettings.ShadowDistance, 1f) * 2.5f;
+        var top = ground + ReceiverHeight;
+        ReadOnlySpan<Vector2> corners = [new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)];
+        foreach (var c in corners)
+        {
+            var ray = cam.ViewportPointToRay(new Vector3(c.X, c.Y, 0f));
+            var d = MathUtil.NormalizeSafe(ray.Direction);
+            var o = ray.Origin;
+            var near = 0f;
+            var far = reach;
+            if (d.Y < -1e-4f)
+            {
+                near = Math.Clamp((top - o.Y) / d.Y, 0f, reach);
+                far = Math.Clamp((ground - o.Y) / d.Y, 0f, reach);
+            }
+            else if (o.Y > top)
+            {
+                // Looking level or up from above the walls: nothing on this ray takes a shadow.
+                far = 0f;
+            }
+
+            points.Add(o + (d * near));
+            points.Add(o + (d * far));
+        }
     }
 
     /// <summary>Every enabled camera with a target texture, lowest depth first, each into its own target.</summary>
@@ -159,6 +215,7 @@ internal sealed class SceneRenderer : IDisposable
             // A map seen from high above would be all fog.
             Fog = cam.Orthographic ? Vector3.Zero : lighting.Fog,
             Shadow = _shadow,
+            ShadowRect = _shadowRect,
             LightViewProjection = _shadowMap?.LightViewProjection ?? Matrix4x4.Identity,
         });
         DrawOpaque();
@@ -170,6 +227,7 @@ internal sealed class SceneRenderer : IDisposable
     internal void RenderItems(IReadOnlyList<DrawItem> items, Matrix4x4 proj, Matrix4x4 view, in SceneLighting lighting, int width, int height)
     {
         _scene.Reset();
+        _cull = PassCull.Everything;
         foreach (var item in items)
         {
             _scene.Add(item);
@@ -311,10 +369,10 @@ internal sealed class SceneRenderer : IDisposable
     private void CollectWorld(Camera cam)
     {
         _scene.Reset();
-        var view = cam.WorldToCameraMatrix;
         var tanY = cam.Orthographic ? 0f : MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        var aspect = cam.Aspect;
+        _cull = PassCull.ForCamera(cam.WorldToCameraMatrix, tanY, cam.Aspect, cam.NearClipPlane, cam.FarClipPlane, cam.Orthographic ? cam.OrthographicSize : 0f);
         var eye = cam.Transform.Position;
+        _eye = eye;
         var visible = 0;
         var culled = 0;
         foreach (var r in RenderWorld.MeshRenderers)
@@ -328,7 +386,7 @@ internal sealed class SceneRenderer : IDisposable
 
             var world = r.Transform.LocalToWorldMatrix;
             var box = mesh.Bounds.Transform(world);
-            if (!InView(cam, box.Transform(view), tanY, aspect))
+            if (!_cull.Sees(box))
             {
                 culled++;
                 r.IsVisible = false;
@@ -337,30 +395,18 @@ internal sealed class SceneRenderer : IDisposable
 
             visible++;
             r.IsVisible = true;
-            _scene.Add(new DrawItem(mesh, material, world, Vector3.DistanceSquared(box.Center, eye)));
+            // Transparent items sort back to front by centre; opaque ones near first by their closest point.
+            var distance = material.Transparent ? Vector3.DistanceSquared(box.Center, eye) : box.SqrDistance(eye);
+            _scene.Add(new DrawItem(mesh, material, world, distance));
         }
 
         RenderStatistics.VisibleRenderers += visible;
         RenderStatistics.CulledRenderers += culled;
     }
 
-    /// <summary>Whether a box in camera space overlaps the view volume (conservative).</summary>
-    private static bool InView(Camera cam, Bounds local, float tanY, float aspect)
-    {
-        var min = local.Min;
-        var max = local.Max;
-        if (max.Z < cam.NearClipPlane || min.Z > cam.FarClipPlane)
-        {
-            return false;
-        }
-
-        var halfH = cam.Orthographic ? cam.OrthographicSize : MathF.Max(max.Z, cam.NearClipPlane) * tanY;
-        var halfW = halfH * aspect;
-        return max.X >= -halfW && min.X <= halfW && max.Y >= -halfH && min.Y <= halfH;
-    }
-
     private void DrawOpaque()
     {
+        _scene.SortNearestFirst();
         foreach (var batch in _scene.Active)
         {
             if (batch.Material.DoubleSided)
@@ -386,6 +432,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
+        var bounds = GpuMeshCache.PartBounds(batch.Mesh);
         if (InstancingEnabled && batch.Count >= MinInstances)
         {
             foreach (var part in parts)
@@ -407,10 +454,34 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var placement = BatchSet.PlacementOf(batch.Matrices[i]);
-            foreach (var part in parts)
+            if (bounds is null)
             {
-                Raylib.DrawMesh(part, plain, placement);
-                RenderStatistics.CountDraw(part.TriangleCount);
+                foreach (var part in parts)
+                {
+                    Raylib.DrawMesh(part, plain, placement);
+                    RenderStatistics.CountDraw(part.TriangleCount);
+                }
+
+                continue;
+            }
+
+            // Cells of a large mesh that this pass cannot see are skipped; the rest go near first.
+            var world = Matrix4x4.Transpose(placement);
+            _cells.Clear();
+            for (var p = 0; p < parts.Count; p++)
+            {
+                var box = bounds[p].Transform(world);
+                if (_cull.Sees(box))
+                {
+                    _cells.Add((box.SqrDistance(_eye), p));
+                }
+            }
+
+            _cells.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            foreach (var (_, p) in _cells)
+            {
+                Raylib.DrawMesh(parts[p], plain, placement);
+                RenderStatistics.CountDraw(parts[p].TriangleCount);
             }
         }
     }
