@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Frame rate in the window (1280x720 under Xvfb): median fps and the slowest 1 % of frames, plus the worst
 # frame's simulation time, for the start scene, level 50 and level 187 (a race with autoplay).
-# Usage: scripts/measure-fps.sh [frames] [extra game options...]   (build first: dotnet build src/Quorvane -c Release)
+# Usage: scripts/measure-fps.sh [frames] [extra game options...]   (build first: dotnet build src/Quorvane -c Release;
+# QUORVANE_DLL=path/Quorvane.dll measures another build)
 # Frames before the 120th (start-up, loading) are left out of the figures.
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-dll="$root/src/Quorvane/bin/Release/net10.0/Quorvane.dll"
+dll="${QUORVANE_DLL:-$root/src/Quorvane/bin/Release/net10.0/Quorvane.dll}"
 frames="${1:-720}"
 shift || true
 if [[ ! -f "$dll" ]]; then

@@ -32,8 +32,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BatchSet _casters = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Vector3> _receivers = new();
+    private readonly StillPicture _still = new();
     private Vector4 _shadow;
     private Vector4 _shadowRect;
+    private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
     private PassCull _cull;
     private Vector3 _eye;
     private readonly List<(float Distance, int Part)> _cells = new();
@@ -83,14 +85,20 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
+        VisibleGround(focusCamera, RenderSettings.OcclusionGroundHeight, _receivers);
+        DrawShadowMap(_shadowMap, light, Focus(focusCamera), _receivers, MathF.Max(RenderSettings.ShadowDistance, 1f), Layers.Everything);
+    }
+
+    /// <summary>Depth from the light of the casters on <paramref name="casterMask"/> over the receivers; sets the shader's shadow values.</summary>
+    private void DrawShadowMap(ShadowMap map, Light light, Vector3 focus, List<Vector3> receivers, float extent, int casterMask)
+    {
         var ground = RenderSettings.OcclusionGroundHeight;
-        VisibleGround(focusCamera, ground, _receivers);
-        var fit = _shadowMap.Fit(Focus(focusCamera), light.Direction, _receivers, MathF.Max(RenderSettings.ShadowDistance, 1f));
+        var fit = map.Fit(focus, light.Direction, receivers, extent);
         _cull = PassCull.ForLight(fit.WorldToLight, fit.Min, fit.Max);
         _casters.Reset();
         foreach (var r in RenderWorld.MeshRenderers)
         {
-            if (!r.CastShadows || r.Mesh is not { } mesh || r.SharedMaterial is not { Transparent: false })
+            if (!r.CastShadows || r.Mesh is not { } mesh || r.SharedMaterial is not { Transparent: false } || !Layers.Contains(casterMask, r.SceneObject.Layer))
             {
                 continue;
             }
@@ -107,25 +115,53 @@ internal sealed class SceneRenderer : IDisposable
             _casters.Add(new DrawItem(mesh, ShadowCaster, world, 0f));
         }
 
-        var (proj, view) = _shadowMap.Begin(fit);
+        var (proj, view) = map.Begin(fit);
         Begin3D(proj, view, 0, 0, fit.Width, fit.Height);
 
         // Back faces into the map: the lit side's own surface never shadows itself.
         Rlgl.SetCullFace(1);
         foreach (var batch in _casters.Active)
         {
-            DrawBatch(batch, _shadowMap.PlainMaterial, _shadowMap.InstancedMaterial, tint: false);
+            DrawBatch(batch, map.PlainMaterial, map.InstancedMaterial, tint: false);
         }
 
-        End3D(_shadowMap.Size, _shadowMap.Size);
+        End3D(map.Size, map.Size);
         ShadowMap.End();
         _cull = PassCull.Everything;
-        _shader.ShadowTexture = _shadowMap.DepthTexture;
-        _shadow = new Vector4(1f, Math.Clamp(light.ShadowStrength, 0f, 1f), 0.0012f, 1f / _shadowMap.Size);
+        _shader.ShadowTexture = map.DepthTexture;
+        _shadow = new Vector4(1f, Math.Clamp(light.ShadowStrength, 0f, 1f), 0.0012f, 1f / map.Size);
+        _lightViewProjection = map.LightViewProjection;
 
         // The map's rectangle within the texture, and how fast shadows fade out towards its rim (over about a unit).
-        var extent = fit.Max - fit.Min;
-        _shadowRect = new Vector4(fit.Width / (float)_shadowMap.Size, fit.Height / (float)_shadowMap.Size, extent.X / ShadowFade, extent.Y / ShadowFade);
+        var size = fit.Max - fit.Min;
+        _shadowRect = new Vector4(fit.Width / (float)map.Size, fit.Height / (float)map.Size, size.X / ShadowFade, size.Y / ShadowFade);
+    }
+
+    /// <summary>A shadow map of the still layers' casters over the whole of a map picture's box (view axes).</summary>
+    private bool ShadowStill(Camera cam, Bounds viewBox, int still)
+    {
+        _shadow = Vector4.Zero;
+        _shadowRect = Vector4.Zero;
+        _shader.ShadowTexture = default;
+        var light = Light.Main;
+        if (_shadowMap is null || light is null || !light.Shadows || light.ShadowStrength <= 0f)
+        {
+            return false;
+        }
+
+        _receivers.Clear();
+        var min = viewBox.Min;
+        var max = viewBox.Max;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            _receivers.Add(Vector3.Transform(corner, cam.Transform.Rotation));
+        }
+
+        var center = Vector3.Transform(viewBox.Center, cam.Transform.Rotation);
+        var span = viewBox.Size;
+        DrawShadowMap(_shadowMap, light, center, _receivers, (MathF.Max(span.X, MathF.Max(span.Y, span.Z)) * 0.5f) + 4f, still);
+        return true;
     }
 
     /// <summary>
@@ -168,10 +204,82 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var cam in _cameras)
         {
             var target = RaylibTextures.GetTarget(cam.TargetTexture!);
+            var still = cam.Orthographic ? cam.StaticLayerMask & cam.CullingMask : 0;
+            if (still != 0)
+            {
+                RenderOverStillPicture(cam, target, still);
+                continue;
+            }
+
             Raylib.BeginTextureMode(target);
             RenderCamera(cam, cam.TargetTexture!.Width, cam.TargetTexture.Height);
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>
+    /// A map camera: its still layers come from a picture made once (again only when they change), the rest is
+    /// drawn live over it.
+    /// </summary>
+    private void RenderOverStillPicture(Camera cam, RenderTexture2D target, int still)
+    {
+        var signature = _still.Signature;
+        var viewBox = default(Bounds);
+        var any = true;
+        if (!_still.IsCurrent(cam))
+        {
+            signature = StillPicture.SignatureOf(cam, still, out viewBox, out any);
+        }
+
+        if (signature != _still.Signature || !any)
+        {
+            if (!any)
+            {
+                _still.Dispose();
+            }
+            else
+            {
+                var (eye, halfHeight, aspect) = _still.Prepare(cam, viewBox, signature);
+                var shadowed = ShadowStill(cam, viewBox, still);
+                _still.Begin();
+                Raylib.ClearBackground(ToRl(cam.ClearColor));
+                var proj = GlMatrices.Orthographic(halfHeight, aspect, cam.NearClipPlane, cam.FarClipPlane);
+                var view = GlMatrices.View(eye, cam.Transform.Rotation);
+                CollectWorld(cam, still, cull: false);
+                Begin3D(proj, view, 0, 0, _still.Width, _still.Height);
+
+                // No fog from high above; the walls' shadows over the whole maze.
+                _shader.SetScene(SceneLighting.FromScene(eye) with
+                {
+                    Fog = Vector3.Zero,
+                    Shadow = _shadow,
+                    ShadowRect = _shadowRect,
+                    LightViewProjection = _lightViewProjection,
+                });
+                DrawOpaque();
+                DrawTransparent();
+                End3D(_still.Width, _still.Height);
+                Raylib.EndTextureMode();
+                if (shadowed)
+                {
+                    // The map served the picture; the frame's own is drawn again for the views that follow.
+                    RenderShadows();
+                }
+            }
+        }
+
+        var w = cam.TargetTexture!.Width;
+        var h = cam.TargetTexture.Height;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(cam.ClearColor));
+        if (_still.Texture.Id != 0)
+        {
+            Raylib.DrawTexturePro(_still.Texture, _still.SourceFor(cam), new Raylib_cs.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+            RenderStatistics.CountDraw(2);
+        }
+
+        RenderCamera(cam, w, h, cam.CullingMask & ~still, clear: false);
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Every enabled camera without a target, lowest depth first, onto the screen (inside BeginDrawing).</summary>
@@ -191,7 +299,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws one camera's view into the current target of the given size.</summary>
-    public void RenderCamera(Camera cam, int targetWidth, int targetHeight)
+    public void RenderCamera(Camera cam, int targetWidth, int targetHeight) => RenderCamera(cam, targetWidth, targetHeight, cam.CullingMask, clear: true);
+
+    private void RenderCamera(Camera cam, int targetWidth, int targetHeight, int mask, bool clear)
     {
         var rect = cam.Rect;
         var x = (int)(rect.X * targetWidth);
@@ -199,7 +309,10 @@ internal sealed class SceneRenderer : IDisposable
         var w = Math.Max(1, (int)(rect.Width * targetWidth));
         var h = Math.Max(1, (int)(rect.Height * targetHeight));
         var full = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
-        Clear(cam, x, y, w, h, targetHeight, full);
+        if (clear)
+        {
+            Clear(cam, x, y, w, h, targetHeight, full);
+        }
 
         var aspect = w / (float)h;
         var proj = cam.Orthographic
@@ -207,7 +320,7 @@ internal sealed class SceneRenderer : IDisposable
             : GlMatrices.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.FarClipPlane);
         var view = GlMatrices.View(cam.Transform.Position, cam.Transform.Rotation);
 
-        CollectWorld(cam);
+        CollectWorld(cam, mask, cull: true);
         Begin3D(proj, view, x, y, w, h);
         var lighting = SceneLighting.FromScene(cam.Transform.Position);
         _shader.SetScene(lighting with
@@ -216,7 +329,7 @@ internal sealed class SceneRenderer : IDisposable
             Fog = cam.Orthographic ? Vector3.Zero : lighting.Fog,
             Shadow = _shadow,
             ShadowRect = _shadowRect,
-            LightViewProjection = _shadowMap?.LightViewProjection ?? Matrix4x4.Identity,
+            LightViewProjection = _lightViewProjection,
         });
         DrawOpaque();
         DrawTransparentAndEffects(cam);
@@ -247,6 +360,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shader.Dispose();
         _shadowMap?.Dispose();
+        _still.Dispose();
     }
 
     private static void Begin3D(Matrix4x4 proj, Matrix4x4 view, int x, int y, int w, int h)
@@ -366,11 +480,13 @@ internal sealed class SceneRenderer : IDisposable
         _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
     }
 
-    private void CollectWorld(Camera cam)
+    private void CollectWorld(Camera cam, int mask, bool cull)
     {
         _scene.Reset();
         var tanY = cam.Orthographic ? 0f : MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        _cull = PassCull.ForCamera(cam.WorldToCameraMatrix, tanY, cam.Aspect, cam.NearClipPlane, cam.FarClipPlane, cam.Orthographic ? cam.OrthographicSize : 0f);
+        _cull = cull
+            ? PassCull.ForCamera(cam.WorldToCameraMatrix, tanY, cam.Aspect, cam.NearClipPlane, cam.FarClipPlane, cam.Orthographic ? cam.OrthographicSize : 0f)
+            : PassCull.Everything;
         var eye = cam.Transform.Position;
         _eye = eye;
         var visible = 0;
@@ -379,14 +495,14 @@ internal sealed class SceneRenderer : IDisposable
         {
             var mesh = r.Mesh;
             var material = r.SharedMaterial;
-            if (mesh is null || material is null || !Layers.Contains(cam.CullingMask, r.SceneObject.Layer))
+            if (mesh is null || material is null || !Layers.Contains(mask, r.SceneObject.Layer))
             {
                 continue;
             }
 
             var world = r.Transform.LocalToWorldMatrix;
             var box = mesh.Bounds.Transform(world);
-            if (!_cull.Sees(box))
+            if (cull && !_cull.Sees(box))
             {
                 culled++;
                 r.IsVisible = false;

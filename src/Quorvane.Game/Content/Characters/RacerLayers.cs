@@ -17,5 +17,8 @@ public static class RacerLayers
     public static int RaceCameraMask => Layers.Everything & ~(1 << MiniMap);
 
     /// <summary>What the mini-map draws: the walls, the floor and the markers.</summary>
-    public static int MiniMapMask => (1 << MiniMap) | (1 << 8) | (1 << 9);
+    public static int MiniMapMask => (1 << MiniMap) | MiniMapStillMask;
+
+    /// <summary>The mini-map's layers that never move in a race (walls and floor): drawn once per level.</summary>
+    public static int MiniMapStillMask => (1 << 8) | (1 << 9);
 }

@@ -134,6 +134,7 @@ public static partial class RacerTemplates
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.ClearColor = Color.FromHex("#1B2838");
         camera.CullingMask = RacerLayers.MiniMapMask;
+        camera.StaticLayerMask = RacerLayers.MiniMapStillMask;
         camera.TargetTexture = MiniMapTexture;
         camera.Depth = -10f;
     }
