@@ -15,6 +15,12 @@ internal sealed class BatchSet
 {
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _active = new();
+    private readonly List<BatchKey> _stale = new();
+
+    /// <summary>Passes between sweeps of unused batches (a few seconds of frames).</summary>
+    private const int SweepEvery = 256;
+
+    private long _passes;
 
     public IReadOnlyList<Batch> Active => _active;
 
@@ -31,10 +37,23 @@ internal sealed class BatchSet
         _active.Clear();
         Transparent.Clear();
 
-        // Renderers with materials of their own make keys that may never come back.
-        if (_batches.Count > 4096)
+        // Keys hold their mesh and texture: drop those not drawn for a while, so a finished race's walls (and
+        // their GPU copies) can go, and renderers with materials of their own do not pile up keys.
+        if (++_passes % SweepEvery == 0)
         {
-            _batches.Clear();
+            _stale.Clear();
+            foreach (var (key, batch) in _batches)
+            {
+                if (_passes - batch.LastPass > SweepEvery)
+                {
+                    _stale.Add(key);
+                }
+            }
+
+            foreach (var key in _stale)
+            {
+                _batches.Remove(key);
+            }
         }
     }
 
@@ -61,6 +80,7 @@ internal sealed class BatchSet
         if (batch.Count == 0)
         {
             _active.Add(batch);
+            batch.LastPass = _passes;
         }
 
         var placed = GlMatrices.ToRaylib(item.World);
@@ -116,6 +136,9 @@ internal sealed class BatchSet
         public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[4];
 
         public int Count { get; set; }
+
+        /// <summary>The pass that last drew this batch.</summary>
+        public long LastPass { get; set; }
 
         /// <summary>Squared distance from the eye of the batch's nearest item this pass.</summary>
         public float Nearest { get; set; } = float.MaxValue;
