@@ -172,6 +172,9 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             Fullscreen = options.Fullscreen,
             Verbose = options.Verbose,
+            Antialiasing = options.Msaa,
+            FpsReportPath = options.FpsReportPath,
+            TargetFps = options.MaxFps ?? 60,
             Width = options.WindowSize?.Width ?? 1280,
             Height = options.WindowSize?.Height ?? 720,
         });

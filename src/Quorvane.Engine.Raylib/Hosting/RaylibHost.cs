@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
+using System.Text;
 using Quorvane.Engine.Hosting;
 using Quorvane.Engine.RaylibBackend.Rendering;
 using Raylib_cs;
@@ -28,6 +31,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
     private readonly HashSet<string> _reported = new();
     private List<IRaylibModule> _modules = new();
     private SceneRenderer? _renderer;
+    private List<(double FrameMs, double SimMs)>? _frameTimes;
 
     public RaylibHostOptions Options { get; } = options;
 
@@ -119,6 +123,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             RaylibFonts.UnloadAll();
             Raylib.CloseWindow();
             Application.IsHeadless = true;
+            WriteFpsReport();
         }
 
         return 0;
@@ -142,9 +147,13 @@ public sealed class RaylibHost(RaylibHostOptions options)
         return modules.OrderBy(m => m.Order).ThenBy(m => m.GetType().FullName, StringComparer.Ordinal).ToList();
     }
 
+    // The frame report measures real time on purpose; the game itself never reads the clock.
+#pragma warning disable RS0030
     private void Loop()
     {
         var renderer = _renderer!;
+        _frameTimes = Options.FpsReportPath is null ? null : new List<(double, double)>(4096);
+        var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose())
         {
             HandleFullscreenKeys();
@@ -154,7 +163,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 Guard(m, "BeforeStep", m.BeforeStep);
             }
 
+            var simStart = Stopwatch.GetTimestamp();
             Runtime.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            var simMs = Stopwatch.GetElapsedTime(simStart).TotalMilliseconds;
             foreach (var m in _modules)
             {
                 Guard(m, "AfterStep", m.AfterStep);
@@ -183,6 +194,13 @@ public sealed class RaylibHost(RaylibHostOptions options)
             }
 
             Raylib.EndDrawing();
+            if (_frameTimes is not null)
+            {
+                var now = Stopwatch.GetTimestamp();
+                _frameTimes.Add((Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, simMs));
+                frameStart = now;
+            }
+
             if (Frames % 600 == 0)
             {
                 GpuMeshCache.Collect();
@@ -198,6 +216,32 @@ public sealed class RaylibHost(RaylibHostOptions options)
             {
                 break;
             }
+        }
+    }
+#pragma warning restore RS0030
+
+    /// <summary>One line per frame: its number, wall time and simulation time in milliseconds.</summary>
+    private void WriteFpsReport()
+    {
+        if (Options.FpsReportPath is not { } path || _frameTimes is null)
+        {
+            return;
+        }
+
+        var text = new StringBuilder("frame,frame_ms,sim_ms\n");
+        for (var i = 0; i < _frameTimes.Count; i++)
+        {
+            var (frame, sim) = _frameTimes[i];
+            text.Append(CultureInfo.InvariantCulture, $"{i + 1},{frame:0.000},{sim:0.000}\n");
+        }
+
+        try
+        {
+            File.WriteAllText(path, text.ToString());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Could not write the frame report to {path}: {ex.Message}");
         }
     }
 

@@ -21,8 +21,11 @@ public sealed record RaylibHostOptions
     /// <summary>Frames per second the loop waits for (0: as fast as possible).</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Smooth polygon edges (4x multisampling).</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>Smooth polygon edges (4x multisampling): about 15 ms a frame on a software renderer, so off unless asked.</summary>
+    public bool Antialiasing { get; init; }
+
+    /// <summary>Write each frame's wall time and simulation time here when the window closes (measuring scripts).</summary>
+    public string? FpsReportPath { get; init; }
 
     /// <summary>Raylib's own log lines too.</summary>
     public bool Verbose { get; init; }

@@ -15,6 +15,12 @@ internal sealed class BatchSet
 {
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _active = new();
+    private readonly List<BatchKey> _stale = new();
+
+    /// <summary>Passes between sweeps of unused batches (a few seconds of frames).</summary>
+    private const int SweepEvery = 256;
+
+    private long _passes;
 
     public IReadOnlyList<Batch> Active => _active;
 
@@ -25,15 +31,29 @@ internal sealed class BatchSet
         foreach (var b in _active)
         {
             b.Count = 0;
+            b.Nearest = float.MaxValue;
         }
 
         _active.Clear();
         Transparent.Clear();
 
-        // Renderers with materials of their own make keys that may never come back.
-        if (_batches.Count > 4096)
+        // Keys hold their mesh and texture: drop those not drawn for a while, so a finished race's walls (and
+        // their GPU copies) can go, and renderers with materials of their own do not pile up keys.
+        if (++_passes % SweepEvery == 0)
         {
-            _batches.Clear();
+            _stale.Clear();
+            foreach (var (key, batch) in _batches)
+            {
+                if (_passes - batch.LastPass > SweepEvery)
+                {
+                    _stale.Add(key);
+                }
+            }
+
+            foreach (var key in _stale)
+            {
+                _batches.Remove(key);
+            }
         }
     }
 
@@ -60,6 +80,7 @@ internal sealed class BatchSet
         if (batch.Count == 0)
         {
             _active.Add(batch);
+            batch.LastPass = _passes;
         }
 
         var placed = GlMatrices.ToRaylib(item.World);
@@ -69,7 +90,11 @@ internal sealed class BatchSet
         placed.M43 = c.B;
         placed.M44 = c.A;
         batch.Add(placed);
+        batch.Nearest = MathF.Min(batch.Nearest, item.Distance);
     }
+
+    /// <summary>Opaque batches nearest first, so the depth test spares the shading of what lies behind.</summary>
+    public void SortNearestFirst() => _active.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
 
     /// <summary>The colour of instance <paramref name="i"/> of a batch.</summary>
     public static Color ColorOf(in Matrix4x4 m) => new(m.M41, m.M42, m.M43, m.M44);
@@ -111,6 +136,12 @@ internal sealed class BatchSet
         public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[4];
 
         public int Count { get; set; }
+
+        /// <summary>The pass that last drew this batch.</summary>
+        public long LastPass { get; set; }
+
+        /// <summary>Squared distance from the eye of the batch's nearest item this pass.</summary>
+        public float Nearest { get; set; } = float.MaxValue;
 
         public void Add(Matrix4x4 m)
         {

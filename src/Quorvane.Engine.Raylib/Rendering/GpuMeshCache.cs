@@ -12,6 +12,9 @@ internal static class GpuMeshCache
 {
     public const int MaxVerticesPerPart = MeshSplitter.MaxVertices16;
 
+    /// <summary>Side of the square cells a large mesh (a wall page) is cut into, so passes can cull cell by cell.</summary>
+    public const float ChunkSize = 8f;
+
     private static readonly GpuResourceTable<Mesh, Entry> Table = new(() => new Entry { Version = int.MinValue }, Free);
 
     /// <summary>The uploaded parts of a mesh (empty for a mesh without triangles).</summary>
@@ -29,6 +32,10 @@ internal static class GpuMeshCache
         return entry.Parts;
     }
 
+    /// <summary>The box of each part of <paramref name="mesh"/> in mesh space, or null when it is one undivided piece.</summary>
+    /// <remarks>Valid after <see cref="Get"/> for the same mesh version.</remarks>
+    public static IReadOnlyList<Bounds>? PartBounds(Mesh mesh) => Table.Get(mesh).Bounds;
+
     /// <summary>Frees GPU meshes whose engine mesh is gone.</summary>
     public static void Collect() => Table.Collect();
 
@@ -36,6 +43,19 @@ internal static class GpuMeshCache
 
     private static void Upload(Mesh mesh, Entry entry)
     {
+        if (MeshChunks.ShouldSplit(mesh, ChunkSize))
+        {
+            var bounds = new List<Bounds>();
+            foreach (var (part, box) in MeshChunks.Split(mesh, ChunkSize, MaxVerticesPerPart))
+            {
+                entry.Parts.Add(UploadPart(mesh, part.Triangles, part.VertexMap));
+                bounds.Add(box);
+            }
+
+            entry.Bounds = bounds;
+            return;
+        }
+
         var parts = MeshSplitter.Split(mesh, MaxVerticesPerPart);
         foreach (var part in parts)
         {
@@ -108,11 +128,13 @@ internal static class GpuMeshCache
         }
 
         entry.Parts.Clear();
+        entry.Bounds = null;
     }
 
     private sealed class Entry
     {
         public readonly List<RlMesh> Parts = new();
+        public List<Bounds>? Bounds;
         public int Version;
     }
 }

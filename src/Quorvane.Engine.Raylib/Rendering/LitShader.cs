@@ -86,6 +86,7 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture1;
         uniform mat4 lightVP;
         uniform vec4 shadowParams;
+        uniform vec4 shadowRect;
         out vec4 finalColor;
         // 1 where the light reaches, 0 in full shadow; a 3x3 filter softens the edge.
         float sunlight(vec3 n)
@@ -101,18 +102,30 @@ internal sealed class LitShader : IDisposable
                 return 1.0;
             }
             float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - clamp(dot(n, -lightDir), 0.0, 1.0)));
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
+            // The map fills only part of the texture.
+            vec2 uv = p.xy * shadowRect.xy;
+            // The four corners first: where they agree (nearly everywhere) the middle taps would too.
+            float corners = 0.0;
+            for (int x = -1; x <= 1; x += 2)
             {
-                for (int y = -1; y <= 1; y++)
+                for (int y = -1; y <= 1; y += 2)
                 {
-                    float d = texture(texture1, p.xy + vec2(x, y) * shadowParams.w).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                    corners += (p.z - bias > texture(texture1, uv + vec2(x, y) * shadowParams.w).r) ? 0.0 : 1.0;
+                }
+            }
+            float lit = corners * 2.25;
+            if (corners > 0.5 && corners < 3.5)
+            {
+                lit = corners;
+                for (int i = 0; i < 5; i++)
+                {
+                    vec2 o = i == 0 ? vec2(0.0) : vec2(i == 1 ? 1.0 : (i == 2 ? -1.0 : 0.0), i == 3 ? 1.0 : (i == 4 ? -1.0 : 0.0));
+                    lit += (p.z - bias > texture(texture1, uv + o * shadowParams.w).r) ? 0.0 : 1.0;
                 }
             }
             // Fade out towards the rim of the map instead of ending in a hard line.
-            vec2 edge = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            vec2 edge = min(p.xy, 1.0 - p.xy) * shadowRect.zw;
+            float fade = clamp(min(edge.x, edge.y), 0.0, 1.0);
             return mix(1.0, lit / 9.0, fade);
         }
         void main()
@@ -131,7 +144,11 @@ internal sealed class LitShader : IDisposable
                 // Wrapped diffuse keeps the shaded sides soft rather than black.
                 float ndl = dot(n, -lightDir);
                 float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0) * step(-0.2, ndl);
-                diffuse *= mix(1.0 - shadowParams.y, 1.0, sunlight(n));
+                // Sides turned away from the light take no sunlight to shadow.
+                if (diffuse > 0.0)
+                {
+                    diffuse *= mix(1.0 - shadowParams.y, 1.0, sunlight(n));
+                }
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 // Darker close to the ground: contact shading without a shadow pass.
                 float ao = mix(aoParams.y, 1.0, clamp((fragPosition.y - aoParams.x) / aoParams.z, 0.0, 1.0));
@@ -249,7 +266,10 @@ internal sealed class LitShader : IDisposable
             AoParams = Raylib.GetShaderLocation(s, "aoParams");
             LightViewProjection = Raylib.GetShaderLocation(s, "lightVP");
             ShadowParams = Raylib.GetShaderLocation(s, "shadowParams");
+            ShadowRect = Raylib.GetShaderLocation(s, "shadowRect");
         }
+
+        public int ShadowRect { get; }
 
         public int LightViewProjection { get; }
 
@@ -288,6 +308,7 @@ internal sealed class LitShader : IDisposable
             Set(s, FogParams, l.Fog);
             Set(s, AoParams, l.Occlusion);
             Set(s, ShadowParams, l.Shadow);
+            Set(s, ShadowRect, l.ShadowRect);
             if (LightViewProjection >= 0)
             {
                 Raylib.SetShaderValueMatrix(s, LightViewProjection, l.LightViewProjection);

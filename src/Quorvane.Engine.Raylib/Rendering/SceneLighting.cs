@@ -16,6 +16,9 @@ internal readonly record struct SceneLighting(
     /// <summary>Shadow switch, strength, depth bias and filter step; X zero: no shadows.</summary>
     public Vector4 Shadow { get; init; }
 
+    /// <summary>The map's share of the shadow texture (X, Y) and the rim fade rate (Z, W).</summary>
+    public Vector4 ShadowRect { get; init; }
+
     /// <summary>The light's view-projection for the shadow lookup (Raylib layout).</summary>
     public Matrix4x4 LightViewProjection { get; init; } = Matrix4x4.Identity;
 

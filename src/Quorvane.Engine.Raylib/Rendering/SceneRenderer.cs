@@ -16,6 +16,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int ShadowMapSize = 2048;
 
+    /// <summary>World units over which shadows fade out at the rim of the map.</summary>
+    private const float ShadowFade = 1.2f;
+
+    /// <summary>Receivers stand no higher than this above the ground (the tallest walls are 3.5).</summary>
+    private const float ReceiverHeight = 4f;
+
     private static readonly Material ShadowCaster = new("Shadow Caster");
 
     private readonly LitShader _shader;
@@ -25,7 +31,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BatchSet _scene = new();
     private readonly BatchSet _casters = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<Vector3> _receivers = new();
+    private readonly StillPicture _still = new();
     private Vector4 _shadow;
+    private Vector4 _shadowRect;
+    private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
+    private PassCull _cull;
+    private Vector3 _eye;
+    private readonly List<(float Distance, int Part)> _cells = new();
 
     public SceneRenderer()
     {
@@ -56,9 +69,14 @@ internal sealed class SceneRenderer : IDisposable
     internal LitShader Shader => _shader;
 
     /// <summary>The light's depth picture for this frame; call once per frame before any camera draws.</summary>
+    /// <remarks>
+    /// The map covers only the ground the main camera sees (within the shadow distance of its focus), and only
+    /// casters over that rectangle in light space go in, cell by cell for the merged walls.
+    /// </remarks>
     public void RenderShadows()
     {
         _shadow = Vector4.Zero;
+        _shadowRect = Vector4.Zero;
         _shader.ShadowTexture = default;
         var light = Light.Main;
         var focusCamera = Camera.Main ?? FirstScreenCamera();
@@ -67,21 +85,29 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var focus = Focus(focusCamera);
-        _shadowMap.Extent = MathF.Max(RenderSettings.ShadowDistance, 1f);
+        VisibleGround(focusCamera, RenderSettings.OcclusionGroundHeight, _receivers);
+        DrawShadowMap(_shadowMap, light, Focus(focusCamera), _receivers, MathF.Max(RenderSettings.ShadowDistance, 1f), Layers.Everything);
+    }
+
+    /// <summary>Depth from the light of the casters on <paramref name="casterMask"/> over the receivers; sets the shader's shadow values.</summary>
+    private void DrawShadowMap(ShadowMap map, Light light, Vector3 focus, List<Vector3> receivers, float extent, int casterMask)
+    {
+        var ground = RenderSettings.OcclusionGroundHeight;
+        var fit = map.Fit(focus, light.Direction, receivers, extent);
+        _cull = PassCull.ForLight(fit.WorldToLight, fit.Min, fit.Max);
         _casters.Reset();
-        var reach = _shadowMap.Extent * 1.5f;
         foreach (var r in RenderWorld.MeshRenderers)
         {
-            if (!r.CastShadows || r.Mesh is not { } mesh || r.SharedMaterial is not { Transparent: false })
+            if (!r.CastShadows || r.Mesh is not { } mesh || r.SharedMaterial is not { Transparent: false } || !Layers.Contains(casterMask, r.SceneObject.Layer))
             {
                 continue;
             }
 
             var world = r.Transform.LocalToWorldMatrix;
             var box = mesh.Bounds.Transform(world);
-            var flat = box.ClosestPoint(focus) - focus;
-            if ((flat.X * flat.X) + (flat.Z * flat.Z) > reach * reach)
+
+            // Flat on the ground (floor tiles): nothing visible lies below to take its shadow.
+            if (box.Max.Y <= ground + 0.02f || !_cull.Sees(box))
             {
                 continue;
             }
@@ -89,20 +115,86 @@ internal sealed class SceneRenderer : IDisposable
             _casters.Add(new DrawItem(mesh, ShadowCaster, world, 0f));
         }
 
-        var (proj, view) = _shadowMap.Begin(focus, light.Direction);
-        Begin3D(proj, view, 0, 0, _shadowMap.Size, _shadowMap.Size);
+        var (proj, view) = map.Begin(fit);
+        Begin3D(proj, view, 0, 0, fit.Width, fit.Height);
 
         // Back faces into the map: the lit side's own surface never shadows itself.
         Rlgl.SetCullFace(1);
         foreach (var batch in _casters.Active)
         {
-            DrawBatch(batch, _shadowMap.PlainMaterial, _shadowMap.InstancedMaterial, tint: false);
+            DrawBatch(batch, map.PlainMaterial, map.InstancedMaterial, tint: false);
         }
 
-        End3D(_shadowMap.Size, _shadowMap.Size);
+        End3D(map.Size, map.Size);
         ShadowMap.End();
-        _shader.ShadowTexture = _shadowMap.DepthTexture;
-        _shadow = new Vector4(1f, Math.Clamp(light.ShadowStrength, 0f, 1f), 0.0012f, 1f / _shadowMap.Size);
+        _cull = PassCull.Everything;
+        _shader.ShadowTexture = map.DepthTexture;
+        _shadow = new Vector4(1f, Math.Clamp(light.ShadowStrength, 0f, 1f), 0.0012f, 1f / map.Size);
+        _lightViewProjection = map.LightViewProjection;
+
+        // The map's rectangle within the texture, and how fast shadows fade out towards its rim (over about a unit).
+        var size = fit.Max - fit.Min;
+        _shadowRect = new Vector4(fit.Width / (float)map.Size, fit.Height / (float)map.Size, size.X / ShadowFade, size.Y / ShadowFade);
+    }
+
+    /// <summary>A shadow map of the still layers' casters over the whole of a map picture's box (view axes).</summary>
+    private bool ShadowStill(Camera cam, Bounds viewBox, int still)
+    {
+        _shadow = Vector4.Zero;
+        _shadowRect = Vector4.Zero;
+        _shader.ShadowTexture = default;
+        var light = Light.Main;
+        if (_shadowMap is null || light is null || !light.Shadows || light.ShadowStrength <= 0f)
+        {
+            return false;
+        }
+
+        _receivers.Clear();
+        var min = viewBox.Min;
+        var max = viewBox.Max;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            _receivers.Add(Vector3.Transform(corner, cam.Transform.Rotation));
+        }
+
+        var center = Vector3.Transform(viewBox.Center, cam.Transform.Rotation);
+        var span = viewBox.Size;
+        DrawShadowMap(_shadowMap, light, center, _receivers, (MathF.Max(span.X, MathF.Max(span.Y, span.Z)) * 0.5f) + 4f, still);
+        return true;
+    }
+
+    /// <summary>
+    /// Corners of what the camera sees between the ground and the height of the tallest walls, each ray cut
+    /// at the shadow reach: the receivers the shadow map must cover.
+    /// </summary>
+    private static void VisibleGround(Camera cam, float ground, List<Vector3> points)
+    {
+        points.Clear();
+        var reach = MathF.Max(RenderSettings.ShadowDistance, 1f) * 2.5f;
+        var top = ground + ReceiverHeight;
+        ReadOnlySpan<Vector2> corners = [new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)];
+        foreach (var c in corners)
+        {
+            var ray = cam.ViewportPointToRay(new Vector3(c.X, c.Y, 0f));
+            var d = MathUtil.NormalizeSafe(ray.Direction);
+            var o = ray.Origin;
+            var near = 0f;
+            var far = reach;
+            if (d.Y < -1e-4f)
+            {
+                near = Math.Clamp((top - o.Y) / d.Y, 0f, reach);
+                far = Math.Clamp((ground - o.Y) / d.Y, 0f, reach);
+            }
+            else if (o.Y > top)
+            {
+                // Looking level or up from above the walls: nothing on this ray takes a shadow.
+                far = 0f;
+            }
+
+            points.Add(o + (d * near));
+            points.Add(o + (d * far));
+        }
     }
 
     /// <summary>Every enabled camera with a target texture, lowest depth first, each into its own target.</summary>
@@ -112,10 +204,82 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var cam in _cameras)
         {
             var target = RaylibTextures.GetTarget(cam.TargetTexture!);
+            var still = cam.Orthographic ? cam.StaticLayerMask & cam.CullingMask : 0;
+            if (still != 0)
+            {
+                RenderOverStillPicture(cam, target, still);
+                continue;
+            }
+
             Raylib.BeginTextureMode(target);
             RenderCamera(cam, cam.TargetTexture!.Width, cam.TargetTexture.Height);
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>
+    /// A map camera: its still layers come from a picture made once (again only when they change), the rest is
+    /// drawn live over it.
+    /// </summary>
+    private void RenderOverStillPicture(Camera cam, RenderTexture2D target, int still)
+    {
+        var signature = _still.Signature;
+        var viewBox = default(Bounds);
+        var any = true;
+        if (!_still.IsCurrent(cam))
+        {
+            signature = StillPicture.SignatureOf(cam, still, out viewBox, out any);
+        }
+
+        if (signature != _still.Signature || !any)
+        {
+            if (!any)
+            {
+                _still.Dispose();
+            }
+            else
+            {
+                var (eye, halfHeight, aspect) = _still.Prepare(cam, viewBox, signature);
+                var shadowed = ShadowStill(cam, viewBox, still);
+                _still.Begin();
+                Raylib.ClearBackground(ToRl(cam.ClearColor));
+                var proj = GlMatrices.Orthographic(halfHeight, aspect, cam.NearClipPlane, cam.FarClipPlane);
+                var view = GlMatrices.View(eye, cam.Transform.Rotation);
+                CollectWorld(cam, still, cull: false);
+                Begin3D(proj, view, 0, 0, _still.Width, _still.Height);
+
+                // No fog from high above; the walls' shadows over the whole maze.
+                _shader.SetScene(SceneLighting.FromScene(eye) with
+                {
+                    Fog = Vector3.Zero,
+                    Shadow = _shadow,
+                    ShadowRect = _shadowRect,
+                    LightViewProjection = _lightViewProjection,
+                });
+                DrawOpaque();
+                DrawTransparent();
+                End3D(_still.Width, _still.Height);
+                Raylib.EndTextureMode();
+                if (shadowed)
+                {
+                    // The map served the picture; the frame's own is drawn again for the views that follow.
+                    RenderShadows();
+                }
+            }
+        }
+
+        var w = cam.TargetTexture!.Width;
+        var h = cam.TargetTexture.Height;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(cam.ClearColor));
+        if (_still.Texture.Id != 0)
+        {
+            Raylib.DrawTexturePro(_still.Texture, _still.SourceFor(cam), new Raylib_cs.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+            RenderStatistics.CountDraw(2);
+        }
+
+        RenderCamera(cam, w, h, cam.CullingMask & ~still, clear: false);
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Every enabled camera without a target, lowest depth first, onto the screen (inside BeginDrawing).</summary>
@@ -135,7 +299,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws one camera's view into the current target of the given size.</summary>
-    public void RenderCamera(Camera cam, int targetWidth, int targetHeight)
+    public void RenderCamera(Camera cam, int targetWidth, int targetHeight) => RenderCamera(cam, targetWidth, targetHeight, cam.CullingMask, clear: true);
+
+    private void RenderCamera(Camera cam, int targetWidth, int targetHeight, int mask, bool clear)
     {
         var rect = cam.Rect;
         var x = (int)(rect.X * targetWidth);
@@ -143,7 +309,10 @@ internal sealed class SceneRenderer : IDisposable
         var w = Math.Max(1, (int)(rect.Width * targetWidth));
         var h = Math.Max(1, (int)(rect.Height * targetHeight));
         var full = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
-        Clear(cam, x, y, w, h, targetHeight, full);
+        if (clear)
+        {
+            Clear(cam, x, y, w, h, targetHeight, full);
+        }
 
         var aspect = w / (float)h;
         var proj = cam.Orthographic
@@ -151,7 +320,7 @@ internal sealed class SceneRenderer : IDisposable
             : GlMatrices.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.FarClipPlane);
         var view = GlMatrices.View(cam.Transform.Position, cam.Transform.Rotation);
 
-        CollectWorld(cam);
+        CollectWorld(cam, mask, cull: true);
         Begin3D(proj, view, x, y, w, h);
         var lighting = SceneLighting.FromScene(cam.Transform.Position);
         _shader.SetScene(lighting with
@@ -159,7 +328,8 @@ internal sealed class SceneRenderer : IDisposable
             // A map seen from high above would be all fog.
             Fog = cam.Orthographic ? Vector3.Zero : lighting.Fog,
             Shadow = _shadow,
-            LightViewProjection = _shadowMap?.LightViewProjection ?? Matrix4x4.Identity,
+            ShadowRect = _shadowRect,
+            LightViewProjection = _lightViewProjection,
         });
         DrawOpaque();
         DrawTransparentAndEffects(cam);
@@ -170,6 +340,7 @@ internal sealed class SceneRenderer : IDisposable
     internal void RenderItems(IReadOnlyList<DrawItem> items, Matrix4x4 proj, Matrix4x4 view, in SceneLighting lighting, int width, int height)
     {
         _scene.Reset();
+        _cull = PassCull.Everything;
         foreach (var item in items)
         {
             _scene.Add(item);
@@ -189,6 +360,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shader.Dispose();
         _shadowMap?.Dispose();
+        _still.Dispose();
     }
 
     private static void Begin3D(Matrix4x4 proj, Matrix4x4 view, int x, int y, int w, int h)
@@ -308,27 +480,29 @@ internal sealed class SceneRenderer : IDisposable
         _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
     }
 
-    private void CollectWorld(Camera cam)
+    private void CollectWorld(Camera cam, int mask, bool cull)
     {
         _scene.Reset();
-        var view = cam.WorldToCameraMatrix;
         var tanY = cam.Orthographic ? 0f : MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        var aspect = cam.Aspect;
+        _cull = cull
+            ? PassCull.ForCamera(cam.WorldToCameraMatrix, tanY, cam.Aspect, cam.NearClipPlane, cam.FarClipPlane, cam.Orthographic ? cam.OrthographicSize : 0f)
+            : PassCull.Everything;
         var eye = cam.Transform.Position;
+        _eye = eye;
         var visible = 0;
         var culled = 0;
         foreach (var r in RenderWorld.MeshRenderers)
         {
             var mesh = r.Mesh;
             var material = r.SharedMaterial;
-            if (mesh is null || material is null || !Layers.Contains(cam.CullingMask, r.SceneObject.Layer))
+            if (mesh is null || material is null || !Layers.Contains(mask, r.SceneObject.Layer))
             {
                 continue;
             }
 
             var world = r.Transform.LocalToWorldMatrix;
             var box = mesh.Bounds.Transform(world);
-            if (!InView(cam, box.Transform(view), tanY, aspect))
+            if (cull && !_cull.Sees(box))
             {
                 culled++;
                 r.IsVisible = false;
@@ -337,30 +511,18 @@ internal sealed class SceneRenderer : IDisposable
 
             visible++;
             r.IsVisible = true;
-            _scene.Add(new DrawItem(mesh, material, world, Vector3.DistanceSquared(box.Center, eye)));
+            // Transparent items sort back to front by centre; opaque ones near first by their closest point.
+            var distance = material.Transparent ? Vector3.DistanceSquared(box.Center, eye) : box.SqrDistance(eye);
+            _scene.Add(new DrawItem(mesh, material, world, distance));
         }
 
         RenderStatistics.VisibleRenderers += visible;
         RenderStatistics.CulledRenderers += culled;
     }
 
-    /// <summary>Whether a box in camera space overlaps the view volume (conservative).</summary>
-    private static bool InView(Camera cam, Bounds local, float tanY, float aspect)
-    {
-        var min = local.Min;
-        var max = local.Max;
-        if (max.Z < cam.NearClipPlane || min.Z > cam.FarClipPlane)
-        {
-            return false;
-        }
-
-        var halfH = cam.Orthographic ? cam.OrthographicSize : MathF.Max(max.Z, cam.NearClipPlane) * tanY;
-        var halfW = halfH * aspect;
-        return max.X >= -halfW && min.X <= halfW && max.Y >= -halfH && min.Y <= halfH;
-    }
-
     private void DrawOpaque()
     {
+        _scene.SortNearestFirst();
         foreach (var batch in _scene.Active)
         {
             if (batch.Material.DoubleSided)
@@ -386,6 +548,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
+        var bounds = GpuMeshCache.PartBounds(batch.Mesh);
         if (InstancingEnabled && batch.Count >= MinInstances)
         {
             foreach (var part in parts)
@@ -407,10 +570,34 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var placement = BatchSet.PlacementOf(batch.Matrices[i]);
-            foreach (var part in parts)
+            if (bounds is null)
             {
-                Raylib.DrawMesh(part, plain, placement);
-                RenderStatistics.CountDraw(part.TriangleCount);
+                foreach (var part in parts)
+                {
+                    Raylib.DrawMesh(part, plain, placement);
+                    RenderStatistics.CountDraw(part.TriangleCount);
+                }
+
+                continue;
+            }
+
+            // Cells of a large mesh that this pass cannot see are skipped; the rest go near first.
+            var world = Matrix4x4.Transpose(placement);
+            _cells.Clear();
+            for (var p = 0; p < parts.Count; p++)
+            {
+                var box = bounds[p].Transform(world);
+                if (_cull.Sees(box))
+                {
+                    _cells.Add((box.SqrDistance(_eye), p));
+                }
+            }
+
+            _cells.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            foreach (var (_, p) in _cells)
+            {
+                Raylib.DrawMesh(parts[p], plain, placement);
+                RenderStatistics.CountDraw(parts[p].TriangleCount);
             }
         }
     }

@@ -85,14 +85,19 @@ internal sealed class ShadowMap : IDisposable
 
     public Raylib_cs.Material InstancedMaterial { get; }
 
+    /// <summary>World units of map beyond the receivers, for the filter and the fade at the rim.</summary>
+    private const float Margin = 1.5f;
+
     /// <summary>The light's view-projection (Raylib layout) of the last <see cref="Begin"/>.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>Half the width of the square of ground the map covers.</summary>
-    public float Extent { get; set; } = 28f;
-
-    /// <summary>Starts drawing depth from the light over the area around <paramref name="focus"/>.</summary>
-    public (Matrix4x4 Proj, Matrix4x4 View) Begin(Vector3 focus, Vector3 lightDirection)
+    /// <summary>
+    /// Fits the map to the light-space rectangle around <paramref name="receivers"/>, at most
+    /// 2 x <paramref name="extent"/> units wide (kept around <paramref name="focus"/> when cut), on a fixed texel
+    /// grid of 2 x extent / <see cref="Size"/> units so shadow edges neither crawl nor change sharpness as the
+    /// camera moves.
+    /// </summary>
+    public ShadowFit Fit(Vector3 focus, Vector3 lightDirection, IReadOnlyList<Vector3> receivers, float extent)
     {
         var dir = MathUtil.NormalizeSafe(lightDirection);
         if (dir == Vector3.Zero)
@@ -101,21 +106,64 @@ internal sealed class ShadowMap : IDisposable
         }
 
         var rotation = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+        var f = Vector3.Transform(focus, toLight);
+        var min = new Vector2(f.X, f.Y);
+        var max = min;
+        foreach (var p in receivers)
+        {
+            var l = Vector3.Transform(p, toLight);
+            min = Vector2.Min(min, new Vector2(l.X, l.Y));
+            max = Vector2.Max(max, new Vector2(l.X, l.Y));
+        }
 
-        // Snap the centre to whole texels in light space so shadow edges do not crawl as the camera moves.
-        var texel = 2f * Extent / Size;
-        var inv = Quaternion.Inverse(rotation);
-        var local = Vector3.Transform(focus, inv);
-        local = new Vector3(MathF.Round(local.X / texel) * texel, MathF.Round(local.Y / texel) * texel, local.Z);
-        var center = Vector3.Transform(local, rotation);
+        // Room for the filter and the rim fade beyond what is seen.
+        min -= new Vector2(Margin);
+        max += new Vector2(Margin);
+        var texel = 2f * extent / Size;
+        var most = Size * texel;
+        var lo = new Vector2(MathF.Floor(min.X / texel), MathF.Floor(min.Y / texel)) * texel;
+        var hi = new Vector2(MathF.Ceiling(max.X / texel), MathF.Ceiling(max.Y / texel)) * texel;
+        (lo.X, hi.X) = Cut(lo.X, hi.X, f.X, most, texel);
+        (lo.Y, hi.Y) = Cut(lo.Y, hi.Y, f.Y, most, texel);
+        var width = Math.Clamp((int)MathF.Round((hi.X - lo.X) / texel), 1, Size);
+        var height = Math.Clamp((int)MathF.Round((hi.Y - lo.Y) / texel), 1, Size);
+        return new ShadowFit(rotation, toLight, lo, hi, f.Z, width, height);
+    }
+
+    /// <summary>Starts drawing depth from the light into the fitted rectangle (the bottom-left of the texture).</summary>
+    public (Matrix4x4 Proj, Matrix4x4 View) Begin(in ShadowFit fit)
+    {
+        var mid = (fit.Min + fit.Max) * 0.5f;
+        var half = (fit.Max - fit.Min) * 0.5f;
+        var center = Vector3.Transform(new Vector3(mid.X, mid.Y, fit.Depth), fit.Rotation);
+        var dir = Vector3.Transform(Vector3.UnitZ, fit.Rotation);
         const float back = 80f;
         var eye = center - (dir * back);
-        var proj = GlMatrices.Orthographic(Extent, 1f, 1f, back * 2f);
-        var view = GlMatrices.View(eye, rotation);
+        var proj = GlMatrices.Orthographic(half.Y, half.X / half.Y, 1f, back * 2f);
+        var view = GlMatrices.View(eye, fit.Rotation);
         LightViewProjection = Matrix4x4.Multiply(proj, view);
         Raylib.BeginTextureMode(_target);
+
+        // Only the rectangle in use is cleared and read.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, fit.Width, fit.Height);
         Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
         return (proj, view);
+    }
+
+    /// <summary>A span cut to at most <paramref name="most"/> wide, kept around <paramref name="keep"/>.</summary>
+    private static (float Lo, float Hi) Cut(float lo, float hi, float keep, float most, float texel)
+    {
+        if (hi - lo <= most)
+        {
+            return (lo, hi);
+        }
+
+        var start = MathF.Floor((keep - (most * 0.5f)) / texel) * texel;
+        start = Math.Clamp(start, lo, hi - most);
+        return (start, start + most);
     }
 
     public static void End() => Raylib.EndTextureMode();

@@ -45,7 +45,12 @@ internal sealed partial class NavigationGrid
         }
 
         gp = Constrain(gp, gp, endMargin, out g);
-        var cells = Search(s, g);
+        var cells = SearchShared(s, g);
+        if (cells < 0)
+        {
+            cells = Search(s, g);
+        }
+
         BuildCorners(sp, s, gp, g, cells, path.CornerList);
         path.Status = status;
         return true;

@@ -290,6 +290,7 @@ internal sealed partial class NavigationGrid
 
         WalkableCount = count;
         BuildMoves();
+        ForgetFields();
     }
 
     private static int ToCell(float u, int size, int slack)

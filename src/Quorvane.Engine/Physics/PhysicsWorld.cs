@@ -504,15 +504,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         b.Alive = false;
         b.Collider.Binding = null;
         RemoveStillEntries(b);
-        _movingSolids.Remove(b);
         if (b.IsTrigger)
         {
+            // A binding's grid entry state is that of the one grid it lives in: a trigger is never among the
+            // moving solids, and asking them to drop it would clear its flag and leave it in the trigger grid.
             _triggerGrid.Remove(b);
 
             RemoveFrom(_triggers, b, b.TriggerIndex, static (x, i) => x.TriggerIndex = i);
         }
         else if (b.Body is { } body)
         {
+            _movingSolids.Remove(b);
             foreach (var shape in b.Shapes)
             {
                 _shapeOwners.Remove(shape.ShapeId);

@@ -35,6 +35,13 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws (a mask, see <see cref="Layers"/>).</summary>
     public int CullingMask { get; set; } = Layers.Everything;
 
+    /// <summary>
+    /// Layers among <see cref="CullingMask"/> whose objects stand still for the whole scene (a map's walls and
+    /// floor): an orthographic camera may draw them from a picture made once and redrawn only when they change,
+    /// with the other layers drawn live on top.
+    /// </summary>
+    public int StaticLayerMask { get; set; }
+
     /// <summary>Parallel projection (a top-down map) instead of perspective.</summary>
     public bool Orthographic { get; set; }
 

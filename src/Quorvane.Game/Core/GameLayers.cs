@@ -34,7 +34,10 @@ public static class GameLayers
     public static int RaceCameraMask => Layers.Everything & ~(1 << MiniMap);
 
     /// <summary>What the mini-map draws: the walls, the floor and the markers.</summary>
-    public static int MiniMapMask => (1 << MiniMap) | (1 << BothMaps) | (1 << Ground);
+    public static int MiniMapMask => (1 << MiniMap) | MiniMapStillMask;
+
+    /// <summary>The mini-map's layers that never move in a race (walls and floor): drawn once per level.</summary>
+    public static int MiniMapStillMask => (1 << BothMaps) | (1 << Ground);
 
     /// <summary>Names the layers and sets which of them ignore each other; safe to call more than once.</summary>
     public static void Define()

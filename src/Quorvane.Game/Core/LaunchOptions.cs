@@ -20,6 +20,9 @@ public sealed record LaunchOptions
           --fullscreen        start covering the whole screen
           --size WxH          window size in pixels (default 1280x720)
           --verbose           write the log to the console (--verbose=trace adds per-frame lines)
+          --msaa              smooth polygon edges with 4x multisampling (costly without a graphics card)
+          --fps-report FILE   developer tool: write every frame's time and simulation time to FILE
+          --max-fps N         developer tool: frame-rate cap (default 60, 0 for none)
           --headless          no window and no sound; frames stepped at 60 Hz as fast as possible
           --gallery           show the user-interface gallery instead of the game
           --power-up KIND     developer tool: the player's racer keeps using one power-up in the race
@@ -53,6 +56,15 @@ public sealed record LaunchOptions
 
     /// <summary>The per-frame trace lines are written too (<c>--verbose=trace</c>).</summary>
     public bool Trace { get; init; }
+
+    /// <summary>4x multisampling (<c>--msaa</c>); off by default, it halves the frame rate on a software renderer.</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Where <c>--fps-report</c> writes per-frame times (measuring scripts).</summary>
+    public string? FpsReportPath { get; init; }
+
+    /// <summary>Frame-rate cap from <c>--max-fps</c>; null keeps the default.</summary>
+    public int? MaxFps { get; init; }
 
     public bool Headless { get; init; }
 
@@ -175,6 +187,25 @@ public sealed record LaunchOptions
 
                     o = o with { ScreenshotPath = shot };
                     break;
+                case "--fps-report":
+                    var report = Value();
+                    if (string.IsNullOrWhiteSpace(report))
+                    {
+                        error = "--fps-report needs a file path.";
+                        return false;
+                    }
+
+                    o = o with { FpsReportPath = report };
+                    break;
+                case "--max-fps":
+                    if (!TryInt(Value(), 0, out var maxFps))
+                    {
+                        error = "--max-fps needs a number of frames a second (0 for no cap).";
+                        return false;
+                    }
+
+                    o = o with { MaxFps = maxFps };
+                    break;
                 case "--size":
                     var parts = Value()?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !TryInt(parts[0], 320, out var width) || !TryInt(parts[1], 200, out var height))
@@ -209,6 +240,9 @@ public sealed record LaunchOptions
                 case "--verbose" when inline == "trace":
                     o = o with { Verbose = true, Trace = true };
                     break;
+                case "--msaa" when inline is null:
+                    o = o with { Msaa = true };
+                    break;
                 case "--headless" when inline is null:
                     o = o with { Headless = true };
                     break;
@@ -218,7 +252,7 @@ public sealed record LaunchOptions
                 case "--help" or "-h" when inline is null:
                     o = o with { Help = true };
                     break;
-                case "--autoplay" or "--windowed" or "--fullscreen" or "--verbose" or "--headless" or "--gallery" or "--help":
+                case "--autoplay" or "--windowed" or "--fullscreen" or "--verbose" or "--msaa" or "--headless" or "--gallery" or "--help":
                     error = $"{name} takes no value.";
                     return false;
                 default:

@@ -39,6 +39,67 @@ public sealed class NavigationPathTests
         }
     }
 
+    [Theory]
+    [InlineData(31, 2)]
+    [InlineData(61, 5)]
+    public void Paths_OfManyAgentsToOneGoal_AreEachTheShortestWay(int size, int seed)
+    {
+        // After the first ask for a goal, the others are read off one shared search from the goal.
+        _ = new HeadlessHost(seed);
+        var maze = TestMaze.Perfect(size, seed);
+        maze.BuildAndBake();
+        var goal = new Vector3(size - 2, 0f, size - 2);
+        var path = new NavigationPath();
+        var random = new Random(seed);
+        for (var i = 0; i < 14; i++)
+        {
+            var x = 1 + (2 * random.Next((size - 1) / 2));
+            var z = 1 + (2 * random.Next((size - 1) / 2));
+            Assert.True(NavigationQuery.CalculatePath(new Vector3(x, 0f, z), goal, path));
+            Assert.Equal(NavigationPathStatus.Complete, path.Status);
+            Assert.Equal(goal, path.Corners[^1]);
+            var shortest = maze.ShortestSteps((x, z), (size - 2, size - 2));
+            Assert.InRange(path.Length, shortest - 1e-3f, shortest + 1e-3f);
+            Assert.InRange(maze.MinWallDistanceAlong(path.Corners), 0.5f - 1e-3f, float.MaxValue);
+        }
+    }
+
+    [Fact]
+    public void Paths_ThroughAnOpenRoomToASharedGoal_AreAboutAsShortAsTheirOwnSearches()
+    {
+        string[] rows =
+        [
+            "###########",
+            "#.........#",
+            "#..#...#..#",
+            "#.........#",
+            "#....#....#",
+            "#.........#",
+            "#..#...#..#",
+            "#.........#",
+            "###########",
+        ];
+        var goal = new Vector3(9f, 0f, 7f);
+        var path = new NavigationPath();
+        for (var x = 1; x <= 9; x += 2)
+        {
+            for (var z = 1; z <= 7; z += 3)
+            {
+                // A fresh surface: the first ask searches on its own, the second reads the shared field.
+                _ = new HeadlessHost(1);
+                TestMaze.FromRows(rows).BuildAndBake();
+                var from = new Vector3(x, 0f, z);
+                Assert.True(NavigationQuery.CalculatePath(from, goal, path));
+                var own = path.Length;
+                Assert.True(NavigationQuery.CalculatePath(from, goal, path));
+                // Equal grid cost; among equally short cell routes another may pull a little straighter.
+                Assert.InRange(path.Length, own * 0.95f, own * 1.02f);
+                Assert.Equal(goal, path.Corners[^1]);
+                Runtime.Reset();
+            }
+        }
+    }
+
     [Fact]
     public void Path_InAnOpenRoom_GoesStraightAndKeepsClearOfAPillarsCorners()
     {

@@ -11,6 +11,7 @@ public sealed class LaunchOptionsTests
         [
             "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--frames", "120",
             "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery", "--power-up", "Shield",
+            "--msaa", "--fps-report", "frames.csv", "--max-fps", "0",
         ];
 
         Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
@@ -23,6 +24,9 @@ public sealed class LaunchOptionsTests
         Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery);
         Assert.False(o.Windowed || o.Help || o.Trace);
         Assert.Equal(EnumFeature.SHIELD, o.ForcedPowerUp);
+        Assert.True(o.Msaa);
+        Assert.Equal("frames.csv", o.FpsReportPath);
+        Assert.Equal(0, o.MaxFps);
     }
 
     [Theory]
@@ -55,6 +59,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--screenshot needs", "--screenshot=")]
     [InlineData("takes no value", "--headless=yes")]
     [InlineData("takes no value", "--verbose=loud")]
+    [InlineData("takes no value", "--msaa=on")]
+    [InlineData("--fps-report needs", "--fps-report")]
+    [InlineData("--max-fps needs", "--max-fps", "-1")]
     [InlineData("cannot be used together", "--windowed", "--fullscreen")]
     [InlineData("--power-up needs one of lightning, speed", "--power-up", "mine")]
     [InlineData("--power-up needs one of", "--power-up")]
@@ -69,7 +76,7 @@ public sealed class LaunchOptionsTests
     {
         Assert.True(LaunchOptions.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--power-up", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--power-up", "--msaa", "--fps-report", "--max-fps", "--help" })
         {
             Assert.Contains(name, LaunchOptions.Usage, StringComparison.Ordinal);
         }

@@ -125,6 +125,7 @@ public static partial class RacerTemplates
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.ClearColor = Color.FromHex("#1B2838");
         camera.CullingMask = GameLayers.MiniMapMask;
+        camera.StaticLayerMask = GameLayers.MiniMapStillMask;
         camera.TargetTexture = MiniMapTexture;
         camera.Depth = -10f;
     }

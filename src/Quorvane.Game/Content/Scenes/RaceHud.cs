@@ -23,6 +23,10 @@ public static class RaceHud
     /// <summary>Colour of a light that has not come on yet.</summary>
     internal static readonly Color LightOff = new(0.22f, 0.24f, 0.3f, 1f);
 
+    // Synthesized once per run: a fresh pair per race cost 0.65 MiB each time and lived on in the play records.
+    private static AudioClip? _startGong;
+    private static AudioClip? _startGo;
+
     /// <summary>The race canvas: the scene's "CanvasGame" when it has one, otherwise a new one.</summary>
     public static Canvas GameCanvas()
     {
@@ -79,8 +83,8 @@ public static class RaceHud
         {
             StartPanel = panel.SceneObject,
             StartCountText = count,
-            StartGong = SynthPresets.Gong("StartGong"),
-            StartGo = SynthPresets.Go("StartGo"),
+            StartGong = _startGong ??= SynthPresets.Gong("StartGong"),
+            StartGo = _startGo ??= SynthPresets.Go("StartGo"),
             StartStep1 = lights[0],
             StartStep2 = lights[1],
             StartStep3 = lights[2],
