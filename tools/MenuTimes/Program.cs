@@ -3,14 +3,18 @@ using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Engine.RaylibBackend.Hosting;
 using Quorvane.Game;
+using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
 using Quorvane.Game.Menus;
 using Quorvane.Game.Persistence;
 using Quorvane.Game.Race;
+using Quorvane.Game.Services.Platform;
 
 // Times the menus in a real window, the frame rate uncapped: start-up to the main menu's first frame drawn, the
 // store's pictures drawn afresh, and every frame of a walk through the menus (panels, store, level selection and
-// back). Usage: MenuTimes DATA_DIR [WIDTH HEIGHT] [--no-msaa] [--empty] [--hide OBJECT]
+// back). Usage: MenuTimes DATA_DIR [WIDTH HEIGHT] [--no-msaa] [--empty] [--hide OBJECT] [--shot FRAME PATH]
+// (--shot stops the walk at FRAME and writes that frame as PNG; a sign-in prompt is declined on frame 10;
+// --sample walks the developer menu on a made-up signed-in account, with a full leaderboard.)
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: MenuTimes DATA_DIR [WIDTH HEIGHT]");
@@ -18,16 +22,24 @@ if (args.Length < 1)
 }
 
 var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+
+// As the game does: the one reset before anything else, so it neither drops the folder nor the window's picture maker.
+GameStatics.Reset();
 StoragePaths.DataDirectoryOverride = Path.GetFullPath(args[0]);
-var width = args.Length > 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1280;
-var height = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 720;
+var sized = args.Length > 2 && !args[1].StartsWith("--", StringComparison.Ordinal);
+var width = sized ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1280;
+var height = sized ? int.Parse(args[2], CultureInfo.InvariantCulture) : 720;
 var msaa = !args.Contains("--no-msaa");
 var hide = args.SkipWhile(a => a != "--hide").Skip(1).FirstOrDefault();
+var shot = args.SkipWhile(a => a != "--shot").Skip(1).Take(2).ToArray();
+var frames = shot.Length == 2 ? int.Parse(shot[0], CultureInfo.InvariantCulture) : MenuWalk.LastFrame;
 var walk = new MenuWalk(started) { Hide = hide };
-var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, TargetFps = 0, Frames = MenuWalk.LastFrame, Antialiasing = msaa });
+var host = new RaylibHost(new RaylibHostOptions
+{
+    Width = width, Height = height, TargetFps = 0, Frames = frames, Antialiasing = msaa, ScreenshotPath = shot.Length == 2 ? shot[1] : null,
+});
 var code = host.Run(() =>
 {
-    GameStatics.Reset();
     GameRandom.Seed(1);
     GameBootstrap.RegisterScenes();
     if (args.Contains("--empty"))
@@ -37,7 +49,15 @@ var code = host.Run(() =>
     }
 
     Runtime.AddSystem(walk);
-    SceneManager.LoadScene(GameBootstrap.FirstScene);
+    if (args.Contains("--sample"))
+    {
+        MenuPreviewScene.Register();
+        SceneManager.LoadScene(MenuPreviewScene.BuildIndex);
+    }
+    else
+    {
+        SceneManager.LoadScene(GameBootstrap.FirstScene);
+    }
 });
 walk.Report();
 return code;
@@ -87,6 +107,13 @@ internal sealed class MenuWalk(DateTime processStart) : EngineSystem
         var shop = EngineObject.FindObjectOfType<ShopController>();
         switch (_frame)
         {
+            case 10 when PlayGamesPlatform.Instance is LocalGamesService { OpenPrompt: { } prompt }:
+                prompt.Decline();
+                _step = "prompt declined";
+                break;
+            case 12:
+                _step = "menu";
+                break;
             case 20 when shop is not null:
                 if (shop.FirstNamePanel is { ActiveSelf: true })
                 {

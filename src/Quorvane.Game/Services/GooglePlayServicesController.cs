@@ -129,7 +129,12 @@ public sealed partial class GooglePlayServicesController : Behaviour
             playCloudDataManagerBytes.HasTest = false;
         }
 
-        Authenticate();
+        // The first scene's own start may have sent a command (and set up the client) before this one started:
+        // a second client would drop that command's sign-in and its answer.
+        if (PlayGamesPlatform.Instance is null)
+        {
+            Authenticate();
+        }
     }
 
     protected override void OnDestroy()

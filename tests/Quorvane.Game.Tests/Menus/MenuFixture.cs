@@ -5,19 +5,28 @@ using Quorvane.Engine.UI;
 using Quorvane.Game.Core;
 using Quorvane.Game.Menus;
 using Quorvane.Game.Persistence;
+using Quorvane.Game.Services;
+using Quorvane.Game.Services.Platform;
 using Quorvane.Game.Tests.Persistence;
 
 namespace Quorvane.Game.Tests.Menus;
 
 /// <summary>
-/// The real menu scenes on a fresh data folder, stepped headless, with a scripted play-games channel and the
-/// store-page opener recorded instead of run.
+/// The real menu scenes on a fresh data folder, stepped headless, with a scripted play-games channel (or the real
+/// one over the local games service beside the data folder) and the store-page opener recorded instead of run.
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    /// <summary>A fresh data folder; <paramref name="arrange"/> stores rows in it before the game starts.</summary>
-    public MenuFixture(Action? arrange = null)
+    private ScriptedPlayChannel? _channel;
+
+    /// <summary>
+    /// A fresh data folder; <paramref name="arrange"/> stores rows in it before the game starts. With
+    /// <paramref name="realChannel"/> the menus talk to the game's own channel and local games service, whose
+    /// prompts show in their real panel.
+    /// </summary>
+    public MenuFixture(Action? arrange = null, bool realChannel = false)
     {
+        RealChannel = realChannel;
         Folder = new DataFolder();
         if (arrange is not null)
         {
@@ -32,7 +41,10 @@ internal sealed class MenuFixture : IDisposable
 
     public HeadlessHost Host { get; private set; } = null!;
 
-    public ScriptedPlayChannel Channel { get; private set; } = null!;
+    public bool RealChannel { get; }
+
+    /// <summary>The scripted channel; a fixture on the real channel has none.</summary>
+    public ScriptedPlayChannel Channel => _channel ?? throw new InvalidOperationException("this fixture runs on the real play-games channel");
 
     public ScriptedInput Keys { get; private set; } = null!;
 
@@ -45,8 +57,19 @@ internal sealed class MenuFixture : IDisposable
     {
         Host = new HeadlessHost();
         GameManager.ResetForNewRun();
-        Channel = new ScriptedPlayChannel { Throws = channelThrows };
-        MenuPlayChannel.Current = Channel;
+        if (RealChannel)
+        {
+            // What a new process starts with: no channel, no games client, the menus on the game's channel.
+            GooglePlayServicesController.instance = null;
+            PlayGamesPlatform.Reset();
+            MenuPlayChannel.Reset();
+        }
+        else
+        {
+            _channel = new ScriptedPlayChannel { Throws = channelThrows };
+            MenuPlayChannel.Current = _channel;
+        }
+
         ShopController.OpenUrl = OpenedUrls.Add;
         Keys = ScriptedInput.Install();
         GameBootstrap.RegisterScenes();

@@ -1,17 +1,19 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
+using Quorvane.Engine.UI;
+using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 using Quorvane.Game.Menus;
-using Quorvane.Game.Persistence;
 using Quorvane.Game.Race;
-using Quorvane.Game.Services;
+using Quorvane.Game.Services.Platform;
 
 namespace Quorvane.Game.Tests.Menus;
 
 /// <summary>
-/// A fresh install played through the real scenes, headless, with scripted input: the first start, a race of
-/// level 1 on autoplay, the store, and a restart on the same data folder.
+/// A fresh install played through the real scenes, headless, with scripted input, on the game's own play-games
+/// channel and the local games service in the test's folder: the first start with its sign-in prompt, races on
+/// autoplay through the loading screen and the race end, the store, the cloud save, and restarts on the same folder.
 /// </summary>
 public sealed class WholeGameTests : IDisposable
 {
@@ -28,12 +30,11 @@ public sealed class WholeGameTests : IDisposable
     [Fact]
     public void Fresh_install_declined_sign_in_named_raced_bought_and_kept_after_a_restart()
     {
-        using var menu = new MenuFixture();
+        using var menu = new MenuFixture(realChannel: true);
 
-        // First start: the channel signs in, the player declines; the name panel takes the typed name.
+        // First start: the games service asks to sign in, the player says not now; the name panel takes the typed name.
         Assert.True(menu.IsShown("LoadingPanel"));
-        menu.Channel.Decline();
-        menu.Host.Step();
+        AnswerSignIn(menu, accept: false);
         Assert.True(menu.IsShown("FirstNamePanel"));
         menu.Type("Deniz");
         menu.Click("SaveFirstUserButton");
@@ -41,7 +42,7 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal("100", menu.Shop.Gold!.Text);
         Assert.Equal("1", menu.Shop.Level!.Text);
 
-        // Play, then level 1, the only level open; back in the menu the gold counts up and the next level moves on.
+        // Play, then level 1, the only level open; back in the menu the gold and the next level are what the race stored.
         var (stars, coins) = PlayNextLevel(menu, 1);
         var gold = 100 + coins;
         var next = stars > 0 ? 2 : 1;
@@ -83,9 +84,11 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal(gold - price, MenuFixture.Profile!.Gold);
         Assert.Equal(id, GameManager.CharacterModel!.CharacterId);
 
-        // A new process on the same folder finds everything kept, without asking the channel.
+        // A new process on the same folder finds everything kept, without asking to sign in again.
         menu.Start();
-        Assert.Empty(menu.Channel.SentOf(EnumRequesType.LoadData));
+        menu.Host.Step(10);
+        Assert.False(menu.IsShown(GameNames.Objects.SignInPrompt));
+        Assert.False(menu.IsShown("LoadingPanel"));
         Assert.False(menu.IsShown("FirstNamePanel"));
         Assert.Equal("Deniz", menu.Shop.NickName!.Text);
         Assert.Equal((gold - price).ToString(), menu.Shop.Gold!.Text);
@@ -99,33 +102,33 @@ public sealed class WholeGameTests : IDisposable
     [Fact]
     public void Signed_in_progress_saved_to_the_cloud_comes_back_after_the_data_folder_is_wiped()
     {
-        using var menu = new MenuFixture();
-        var signedIn = new GooglePlayDto { UserName = "Ann", GoogleGameId = "g-ann", HasGoogleGamesConnect = true };
-        menu.Channel.Answer(EnumRequesType.LoadData, signedIn);
-        menu.Host.Step();
+        using var menu = new MenuFixture(realChannel: true);
+
+        // First start: the prompt accepted under a typed name; no save yet, so a profile is made for the account.
+        AnswerSignIn(menu, accept: true, name: "Ann");
+        Assert.False(menu.IsShown("FirstNamePanel"));
         Assert.Equal("Ann", menu.Shop.NickName!.Text);
-        Assert.Equal("g-ann", MenuFixture.Flag(EnumKeyValueLabel.GoogleGamesId));
+        var id = MenuFixture.Flag(EnumKeyValueLabel.GoogleGamesId);
+        Assert.False(string.IsNullOrEmpty(id));
+        Assert.Equal(PlayGamesPlatform.Instance!.LocalUserId, id);
         Assert.False(menu.IsShown("GooglePlayGamesConnectButton"));
 
         var (stars, coins) = PlayNextLevel(menu, 1);
         Assert.True(stars > 0, "the autoplay racer did not reach the podium");
 
-        // The save button; the test's cloud keeps what the database holds when the save is sent.
-        Cloud? cloud = null;
-        menu.Channel.OnSend = dto => cloud = dto.RequesType == EnumRequesType.SaveData ? Cloud.Take() : cloud;
+        // The save button: the cloud save writes the progress into the local games service.
         menu.Click("SaveButton");
-        menu.Host.Step(2);
-        Assert.NotNull(cloud);
+        Settle(menu);
 
-        // The data folder wiped, the game started again: the first start asks for the save and restores it.
+        // The data folder wiped, the game started again: the remembered account signs in without asking and the
+        // first start restores its save.
         Directory.Delete(menu.Folder.DataDirectory, recursive: true);
         menu.Start();
         Assert.Null(MenuFixture.Profile);
         Assert.True(menu.IsShown("LoadingPanel"));
-        cloud!.Restore();
-        menu.Channel.Answer(EnumRequesType.LoadData, new GooglePlayDto { HasData = true, UserName = "Ann", GoogleGameId = "g-ann", HasGoogleGamesConnect = true });
-        menu.Host.Step();
+        Settle(menu);
 
+        Assert.False(menu.IsShown(GameNames.Objects.SignInPrompt));
         Assert.False(menu.IsShown("LoadingPanel"));
         Assert.False(menu.IsShown("FirstNamePanel"));
         Assert.Equal("Ann", menu.Shop.NickName!.Text);
@@ -134,48 +137,46 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal(stars, MenuFixture.Levels.Single().StarCount);
         Assert.Equal(1, GameManager.CharacterModel!.CharacterId);
         Assert.Equal("1", MenuFixture.Flag(EnumKeyValueLabel.HasGoogleGamesConnect));
-        Assert.Equal("g-ann", MenuFixture.Flag(EnumKeyValueLabel.GoogleGamesId));
+        Assert.Equal(id, MenuFixture.Flag(EnumKeyValueLabel.GoogleGamesId));
         Assert.Equal(EnumCharacterSaleStatus.ENABLE, menu.Shop.StoreItems.Single(i => i.characterModel!.CharacterId == 2).CharacterSaleStatus);
     }
 
-    /// <summary>A test's cloud save: the rows of the four tables when the save was sent, written back as a restore writes them.</summary>
-    private sealed record Cloud(List<UserInfo> Users, List<GameLevel> Levels, List<Character> Owned, List<ValueLabel> Flags)
+    /// <summary>Waits for the sign-in prompt's panel and answers it with the mouse, typing a new name first if given.</summary>
+    private static void AnswerSignIn(MenuFixture menu, bool accept, string? name = null)
     {
-        public static Cloud Take() => new(
-            new UserInfoService().List(new UserInfo()).ToList(),
-            new GameLevelService().List(new GameLevel()).ToList(),
-            new CharacterService().List(new Character()).ToList(),
-            new ValueLabelService().List(new ValueLabel()).ToList());
-
-        public void Restore()
+        Assert.True(menu.Host.StepUntil(() => menu.IsShown(GameNames.Objects.SignInPrompt), 60), "the games service did not ask to sign in");
+        if (name is not null)
         {
-            MenuFixture.EnsureTables();
-            foreach (var u in Users)
+            var field = MenuFixture.Find<InputField>("Name");
+            menu.Click(field.SceneObject);
+            for (var i = field.Text.Length; i > 0; i--)
             {
-                u.Id = 0;
-                new UserInfoService().Create(u);
+                menu.Tap(Key.Backspace);
             }
 
-            foreach (var l in Levels)
-            {
-                l.Id = 0;
-                new GameLevelService().Create(l);
-            }
-
-            foreach (var c in Owned)
-            {
-                c.Id = 0;
-                new CharacterService().Create(c);
-            }
-
-            foreach (var f in Flags)
-            {
-                new ValueLabelService().Create(new ValueLabel { Key = f.Key, Value = f.Value });
-            }
+            menu.Type(name);
         }
+
+        menu.Click(accept ? "SignIn" : "NotNow");
+        Settle(menu);
+        Assert.False(menu.IsShown(GameNames.Objects.SignInPrompt));
     }
 
-    /// <summary>From the menu: play, the level's button, the race on autoplay to the player's finish, back to the menu.</summary>
+    /// <summary>
+    /// Frames until every answer of the games service has arrived and nothing new was asked for a while (an answer
+    /// may start a routine that asks again on a later frame).
+    /// </summary>
+    private static void Settle(MenuFixture menu)
+    {
+        var quiet = 0;
+        Assert.True(menu.Host.StepUntil(() => (quiet = AnswerPump.Current.PendingCount == 0 ? quiet + 1 : 0) >= 10, 600),
+            "the games service did not answer");
+    }
+
+    /// <summary>
+    /// From the menu: play, the level's button, through the loading screen into the race, autoplay to the player's
+    /// finish, then the end panel's levels button and the level selection's back button.
+    /// </summary>
     private static (int Stars, int Coins) PlayNextLevel(MenuFixture menu, int level)
     {
         menu.Click("PlayButton");
@@ -185,65 +186,28 @@ public sealed class WholeGameTests : IDisposable
         Assert.True(button.CurrentObj!.ActiveSelf);
         menu.Click(button.SceneObject);
         Assert.Equal(level, GameManager.GameLevel!.Level);
-        RaceTo(menu.Host, EnumScene.MAZERACEGAME);
+        menu.Host.Step();
+        Assert.NotNull(SceneManager.GetSceneByBuildIndex((int)EnumScene.LOADING));
+        Assert.True(menu.Host.StepUntil(() => SceneManager.GetSceneByBuildIndex((int)EnumScene.MAZERACEGAME) is not null, 60 * 10),
+            "the race scene did not load");
 
         var generator = EngineObject.FindObjectOfType<LevelGenerator>()!;
-        EngineObject.FindObjectOfType<RaceMonitor>()!.QuitWhenOver = false;
         Assert.True(menu.Host.StepUntil(() => generator.IsRaceStarted, 60 * 30), "the race did not start");
         Assert.True(menu.Host.StepUntil(() => GameManager.IsGameOver, 60 * 300), "the player did not finish");
         var player = GameManager.PlayerModels![0];
         Assert.False(player.IsBot);
-        var stars = StarsFor(player.FinishOrder);
-        EndOfRace(player, level, stars);
+        var stars = GameController.StarsForPlace(player.FinishOrder);
+        Assert.Equal(stars, EngineObject.FindObjectOfType<GameController>()!.starCount);
 
-        UIButtonController.GOMenuScreen();
+        // The player reads the end panel while the bots come home; the game goes on.
+        menu.Host.StepSeconds(5f);
+        Assert.False(Application.QuitRequested);
+        menu.Click(RacePanels.LevelsButtonName);
+        menu.Host.StepSeconds(1f);
+        Assert.Equal((int)EnumScene.LEVEL, menu.ActiveScene);
+        menu.Click("BackButton");
         menu.Host.StepSeconds(2f);
         Assert.Equal((int)EnumScene.MENU, menu.ActiveScene);
         return (stars, player.EarnCoin);
-    }
-
-    /// <summary>Through the loading scene to the race; a build without the loading scene is taken to the race directly.</summary>
-    private static void RaceTo(HeadlessHost host, EnumScene race)
-    {
-        host.Step();
-        if (!SceneManager.IsRegistered((int)EnumScene.LOADING))
-        {
-            host.LoadScene((int)race);
-        }
-
-        Assert.True(host.StepUntil(() => SceneManager.GetSceneByBuildIndex((int)race) is not null, 60 * 10), "the race scene did not load");
-    }
-
-    private static int StarsFor(int place) => place switch
-    {
-        1 => 3,
-        2 => 2,
-        3 => 1,
-        _ => 0,
-    };
-
-    /// <summary>
-    /// What the race end stores, done here while the race controller of this build does not yet store it: the
-    /// level with its stars on a podium finish, and the coins added to the gold.
-    /// </summary>
-    private static void EndOfRace(PlayerModel player, int level, int stars)
-    {
-        var levels = new GameLevelService();
-        var stored = levels.List(new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = level }).Any();
-        if (stored)
-        {
-            return;
-        }
-
-        if (stars > 0)
-        {
-            levels.Create(new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = level, StarCount = stars });
-        }
-
-        var users = new UserInfoService();
-        var profile = users.Get(0)!;
-        profile.Gold += player.EarnCoin;
-        users.Update(profile);
-        GameManager.RefreshGold = true;
     }
 }

@@ -55,6 +55,25 @@ public sealed class PlayCommandChannelTests
     }
 
     [Fact]
+    public void AFirstStartLoadSentBeforeTheChannelStartsIsSignedInAndAnsweredOnTheSameClient()
+    {
+        // The main menu's start asks for the save in the frame the channel is made, before the channel's own start.
+        var answers = new List<GooglePlayDto>();
+        using var rig = new ServicesRig(beforeStart: r =>
+            r.Channel.RunPlayCommand(new GooglePlayDto { RequesType = EnumRequesType.LoadData }, answers.Add));
+        var client = PlayGamesPlatform.Instance;
+
+        rig.AcceptPrompt("Ann");
+        rig.Settle();
+
+        Assert.Same(client, PlayGamesPlatform.Instance);
+        var answer = Assert.Single(answers);
+        Assert.True(answer.HasGoogleGamesConnect);
+        Assert.False(answer.HasData);
+        Assert.Equal("Ann", answer.UserName);
+    }
+
+    [Fact]
     public void TheFirstConnectedCommandSignsInBeforeItIsDispatched()
     {
         using var rig = new ServicesRig();

@@ -18,7 +18,8 @@ internal sealed class ServicesRig : IDisposable
 
     private readonly DataFolder _folder;
 
-    public ServicesRig(string osUser = "ann", DataFolder? sharedFolder = null)
+    /// <param name="beforeStart">Runs once the channel is made, before its start (a command of the same frame).</param>
+    public ServicesRig(string osUser = "ann", DataFolder? sharedFolder = null, Action<ServicesRig>? beforeStart = null)
     {
         _folder = sharedFolder ?? new DataFolder();
         OwnsFolder = sharedFolder is null;
@@ -36,6 +37,7 @@ internal sealed class ServicesRig : IDisposable
         ChannelObject = new SceneObject(GameNames.Objects.GooglePlayServices);
         Manager = ChannelObject.AddComponent<PlayCloudDataManagerBytes>();
         Channel = ChannelObject.AddComponent<GooglePlayServicesController>();
+        beforeStart?.Invoke(this);
         Host.Step();
         _folder.ClearLines();
     }

@@ -62,7 +62,9 @@ public static class RaceScene
         RacePanels.BuildPausePanel(gameController, scoreController);
         BuildMusic();
         new SceneObject(nameof(FPSDisplay)).AddComponent<FPSDisplay>();
-        if (LaunchOptions.Current.Headless)
+        // Only the race asked for on the command line reports and ends the run; a race reached from the menu
+        // goes back to the menu as in the window.
+        if (LaunchOptions.Current is { Headless: true, Level: not null })
         {
             RaceMonitor.Attach(generator);
         }
