@@ -8,6 +8,7 @@ using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 using Quorvane.Game.Persistence;
 using Quorvane.Game.Race;
+using Quorvane.Game.Racers;
 
 namespace Quorvane;
 
@@ -49,6 +50,7 @@ public static class Program
 
         GameStatics.Reset();
         LaunchOptions.Current = options;
+        SteeringAssist.Enabled = options.Assist;
         Log.AddSink(ConsoleSink(options.Verbose, options.Trace));
         if (options.DataDirectory is { } dir)
         {

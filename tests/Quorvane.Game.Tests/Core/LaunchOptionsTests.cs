@@ -9,7 +9,7 @@ public sealed class LaunchOptionsTests
     {
         string[] args =
         [
-            "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--frames", "120",
+            "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--assist", "--frames", "120",
             "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery",
         ];
 
@@ -17,7 +17,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal("/tmp/q data", o.DataDirectory);
         Assert.Equal(-42, o.Seed);
         Assert.Equal(12, o.Level);
-        Assert.True(o.Autoplay);
+        Assert.True(o.Autoplay && o.Assist);
         Assert.Equal(120, o.Frames);
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery);
@@ -53,6 +53,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--data-dir needs", "--data-dir")]
     [InlineData("--screenshot needs", "--screenshot=")]
     [InlineData("takes no value", "--headless=yes")]
+    [InlineData("takes no value", "--assist=on")]
     [InlineData("takes no value", "--verbose=loud")]
     [InlineData("cannot be used together", "--windowed", "--fullscreen")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
@@ -66,7 +67,7 @@ public sealed class LaunchOptionsTests
     {
         Assert.True(LaunchOptions.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--assist", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--help" })
         {
             Assert.Contains(name, LaunchOptions.Usage, StringComparison.Ordinal);
         }
