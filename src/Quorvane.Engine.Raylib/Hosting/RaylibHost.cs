@@ -15,7 +15,8 @@ namespace Quorvane.Engine.RaylibBackend.Hosting;
 /// (<see cref="Engine.FrameOrder.Standard"/>); the modules' after-step (sound pumped); shadows, render targets,
 /// the screen cameras, the modules' overlays (the UI), the screenshot of the last frame.
 /// <para/>Modules are every non-abstract <see cref="IRaylibModule"/> in this assembly with a parameterless constructor,
-/// sorted by <see cref="IRaylibModule.Order"/>. F11 and Alt+Enter toggle full screen; Esc does not close the window.
+/// sorted by <see cref="IRaylibModule.Order"/>. F11 and Alt+Enter toggle full screen; F12 saves a screenshot where
+/// <see cref="RaylibHostOptions.KeyScreenshotPath"/> says; Esc does not close the window.
 /// </remarks>
 public sealed class RaylibHost(RaylibHostOptions options)
 {
@@ -180,6 +181,11 @@ public sealed class RaylibHost(RaylibHostOptions options)
             if (last && Options.ScreenshotPath is { } path)
             {
                 Screenshot(path);
+            }
+
+            if (Options.KeyScreenshotPath is { } keyPath && Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                Screenshot(keyPath());
             }
 
             Raylib.EndDrawing();
