@@ -12,7 +12,7 @@ namespace Quorvane.Engine.Hosting;
 /// <remarks>
 /// Writing a line only appends it to a buffer, so the frame loop never waits on the disk; a timer thread writes
 /// the buffer out every <see cref="FlushInterval"/>, and <see cref="Dispose"/> writes what is left. Lines come from
-/// any thread. A file that cannot be written is reported once on the error output and the game plays on.
+/// any thread. More than <see cref="MaxBytes"/> waiting at once are left out and counted in one line. A file that cannot be written is reported once on the error output and the game plays on.
 /// </remarks>
 public sealed class LogFile : IDisposable
 {
@@ -35,6 +35,7 @@ public sealed class LogFile : IDisposable
     private StringBuilder _buffer = new();
     private StringBuilder _spare = new();
     private FileStream? _stream;
+    private long _dropped;
     private bool _attached;
     private bool _failed;
     private bool _disposed;
@@ -89,6 +90,14 @@ public sealed class LogFile : IDisposable
         var stamp = _clock is null ? string.Empty : _clock().ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
         lock (_bufferGate)
         {
+            // A flood of lines (one every frame of a loop gone wrong) would grow the buffer without end between two
+            // writes; past what one file holds, lines are counted instead.
+            if (_buffer.Length >= MaxBytes)
+            {
+                _dropped++;
+                return;
+            }
+
             _buffer.Append(stamp).Append(level.ToString()).Append(": ").Append(message).Append('\n');
         }
     }
@@ -109,6 +118,11 @@ public sealed class LogFile : IDisposable
                 pending = _buffer;
                 _buffer = _spare;
                 _spare = pending;
+                if (_dropped > 0)
+                {
+                    pending.Append(CultureInfo.InvariantCulture, $"Warning: {_dropped} log lines were left out: more came in than the file keeps.\n");
+                    _dropped = 0;
+                }
             }
 
             try

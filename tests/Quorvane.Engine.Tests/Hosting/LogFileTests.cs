@@ -113,6 +113,28 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(["Info: buffered"], File.ReadAllLines(LogPath));
     }
 
+    [Fact]
+    public void A_flood_of_lines_between_two_writes_is_cut_at_one_file_and_counted()
+    {
+        const long limit = 100;
+        using (var file = new LogFile(LogPath, maxBytes: limit, flushOnTimer: false))
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                file.Write(LogLevel.Error, Line(i));
+            }
+
+            file.Flush();
+            file.Write(LogLevel.Info, "calm again");
+        }
+
+        var lines = new[] { ".2", ".1", string.Empty }.Where(age => File.Exists(LogPath + age)).SelectMany(age => File.ReadAllLines(LogPath + age)).ToList();
+        var kept = lines.Count(l => l.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.InRange(kept * ("Error: " + Line(10) + "\n").Length, limit, limit + 30);
+        Assert.Equal(Enumerable.Range(0, kept).Select(i => "Error: " + Line(i)), lines.Take(kept));
+        Assert.Equal([$"Warning: {50 - kept} log lines were left out: more came in than the file keeps.", "Info: calm again"], lines.Skip(kept));
+    }
+
     private static string Line(int i) => string.Create(CultureInfo.InvariantCulture, $"line number {i}");
 
     public void Dispose()
