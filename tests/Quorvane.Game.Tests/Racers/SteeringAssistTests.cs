@@ -104,6 +104,53 @@ public sealed class SteeringAssistTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A ring with a way in from below at its bottom-left corner (1, 2) and the finish at (2, 4): up the left side
+    /// is the short way, round by the right the long one.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(-1f, false)]
+    public void A_steer_toward_the_long_way_round_keeps_to_it_and_a_steer_with_no_branch_on_that_side_changes_nothing(float side, bool branchThere)
+    {
+        var open = new bool[7, 6];
+        foreach (var (x, y) in new[] { (1, 1) }
+            .Concat(Enumerable.Range(1, 5).SelectMany(x => new[] { (x, 2), (x, 4) }))
+            .Concat(new[] { (1, 3), (5, 3) }))
+        {
+            open[x, y] = true;
+        }
+
+        GameStatics.Reset();
+        var racer = new SceneObject("racer").Transform;
+        racer.Position = new System.Numerics.Vector3(1f, 0f, 1.3f);
+        var assist = new SteeringAssist(open, [(2, 4)]);
+
+        Assert.Null(assist.Stick(racer, grounded: true, new System.Numerics.Vector2(side, 0f)));
+        var stick = assist.Stick(racer, grounded: true, new System.Numerics.Vector2(side, 1f));
+
+        Assert.NotNull(stick);
+        if (!branchThere)
+        {
+            Assert.Null(assist.ChosenJunction);
+            return;
+        }
+
+        Assert.Equal((1, 2), assist.ChosenJunction);
+        Assert.Equal((2, 2), assist.ChosenBranch);
+        Assert.Equal([(1f, 2f), (5f, 2f), (5f, 4f), (2f, 4f)], assist.Pilot.Corners.Skip(1).Select(c => (c.X, c.Z)));
+        Assert.True(stick.Value.Y > 0f, "the first corner is straight ahead");
+
+        // Along the bottom the short way still runs back past the junction; past halfway round (a tie at (4, 2)) it
+        // does not, and the choice is done.
+        foreach (var (x, y, held) in new[] { (1, 2, true), (2, 2, true), (3, 2, true), (5, 2, false) })
+        {
+            racer.Position = new System.Numerics.Vector3(x, 0f, y);
+            assist.Stick(racer, grounded: true, new System.Numerics.Vector2(0f, 1f));
+            Assert.Equal(held, assist.ChosenJunction is not null);
+        }
+    }
+
     private HeadlessRace AssistedRace(out ScriptedInput keys, int level = Level)
     {
         GameStatics.Reset();
