@@ -133,8 +133,8 @@ public partial class PlayerController
 
     /// <summary>
     /// The stick, scaled by 10, while the racer may act and stands on the ground; zero otherwise. The stick is the
-    /// autoplay pilot's when one drives (or the steering assist's while forward is held), else the on-screen joystick, whose keys (arrows, WASD) steer at a steady
-    /// rate instead: Left and Right turn, Up and Down run.
+    /// autoplay pilot's when one drives, or the steering assist's while forward is held, else the on-screen joystick,
+    /// whose keys (arrows, WASD) steer at a steady rate instead: Left and Right turn, Up and Down run.
     /// </summary>
     private void GetInput()
     {
