@@ -37,5 +37,6 @@ public static class GameStatics
         MobileAds.Reset();
         MenuPlayChannel.Reset();
         ShopController.OpenUrl = SystemBrowser.Open;
+        SteeringAssist.Enabled = false;
     }
 }

@@ -8,6 +8,7 @@ using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 using Quorvane.Game.Persistence;
 using Quorvane.Game.Race;
+using Quorvane.Game.Racers;
 
 namespace Quorvane;
 
@@ -32,6 +33,9 @@ public static class Program
     // Held for the life of the process; the operating system lets go of it however the process ends.
     private static DataFolderLock? _dataFolderLock;
 
+    // Written at the normal level whatever the console shows, so a player can send it with a bug report.
+    private static LogFile? _logFile;
+
     public static int Main(string[] args)
     {
         if (!LaunchOptions.TryParse(args, out var options, out var error))
@@ -49,6 +53,7 @@ public static class Program
 
         GameStatics.Reset();
         LaunchOptions.Current = options;
+        SteeringAssist.Enabled = options.Assist;
         Log.AddSink(ConsoleSink(options.Verbose, options.Trace));
         if (options.DataDirectory is { } dir)
         {
@@ -69,9 +74,33 @@ public static class Program
             return taken ? ExitAlreadyRunning : ExitFailed;
         }
 
-        var seed = options.Seed ?? (options.Headless ? DefaultHeadlessSeed : Environment.TickCount);
-        return options.Headless ? RunHeadless(options, seed) : RunWindow(options, seed);
+        _logFile = OpenLogFile(StoragePaths.DataDirectory);
+        try
+        {
+            var seed = options.Seed ?? (options.Headless ? DefaultHeadlessSeed : Environment.TickCount);
+            return options.Headless ? RunHeadless(options, seed) : RunWindow(options, seed);
+        }
+        finally
+        {
+            _logFile.Dispose();
+        }
     }
+
+    /// <summary>
+    /// The log file in the data folder. It takes every line from info up even after the main menu switches the
+    /// log's output off: that switch silences the console; the file is for bug reports.
+    /// </summary>
+    private static LogFile OpenLogFile(string dataDirectory)
+    {
+        var file = new LogFile(Path.Combine(dataDirectory, LogFile.FileName), clock: () => DateTime.Now);
+        file.Attach();
+        Log.Info($"Quorvane {typeof(Program).Assembly.GetName().Version} started ({Environment.OSVersion}, .NET {Environment.Version}).");
+        return file;
+    }
+
+    /// <summary>Where F12 saves: the data folder's screenshots folder, named by the local time of the press.</summary>
+    private static string NextScreenshotPath() =>
+        ScreenshotFiles.NextPath(Path.Combine(StoragePaths.DataDirectory, ScreenshotFiles.FolderName), DateTime.Now);
 
     /// <summary>Why no window can open on this machine, or null when a display is there to try.</summary>
     private static string? NoDisplayReason()
@@ -170,6 +199,7 @@ public static class Program
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            KeyScreenshotPath = NextScreenshotPath,
             Fullscreen = options.Fullscreen,
             Verbose = options.Verbose,
             Antialiasing = options.Msaa,

@@ -18,7 +18,8 @@ namespace Quorvane.Engine.RaylibBackend.Hosting;
 /// (<see cref="Engine.FrameOrder.Standard"/>); the modules' after-step (sound pumped); shadows, render targets,
 /// the screen cameras, the modules' overlays (the UI), the screenshot of the last frame.
 /// <para/>Modules are every non-abstract <see cref="IRaylibModule"/> in this assembly with a parameterless constructor,
-/// sorted by <see cref="IRaylibModule.Order"/>. F11 and Alt+Enter toggle full screen; Esc does not close the window.
+/// sorted by <see cref="IRaylibModule.Order"/>. F11 and Alt+Enter toggle full screen; F12 saves a screenshot where
+/// <see cref="RaylibHostOptions.KeyScreenshotPath"/> says; Esc does not close the window.
 /// </remarks>
 public sealed class RaylibHost(RaylibHostOptions options)
 {
@@ -32,6 +33,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
     private List<IRaylibModule> _modules = new();
     private SceneRenderer? _renderer;
     private List<(double FrameMs, double SimMs)>? _frameTimes;
+    private string? _scratch;
 
     public RaylibHostOptions Options { get; } = options;
 
@@ -71,7 +73,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         // The screen is only known once the window is open, and one larger than the screen aborts the process in
         // the X server; so a large window opens at the usual size and grows to what fits.
         var large = Options.Width > SafeWidth || Options.Height > SafeHeight;
-        Raylib.InitWindow(Math.Min(Options.Width, SafeWidth), Math.Min(Options.Height, SafeHeight), Options.Title);
+        OpenWindow(Math.Min(Options.Width, SafeWidth), Math.Min(Options.Height, SafeHeight));
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available? try --headless).");
@@ -124,9 +126,75 @@ public sealed class RaylibHost(RaylibHostOptions options)
             Raylib.CloseWindow();
             Application.IsHeadless = true;
             WriteFpsReport();
+            RemoveScratch();
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the window from a scratch folder: the window library keeps the working folder of that moment for its
+    /// own F12 capture (screenshot000.png, Ctrl+F12 a GIF), which cannot be switched off; there its files never
+    /// litter the player's folder, and they are deleted.
+    /// </summary>
+    private void OpenWindow(int width, int height)
+    {
+        var before = Directory.GetCurrentDirectory();
+        try
+        {
+            _scratch = Directory.CreateTempSubdirectory("quorvane-window-").FullName;
+            Directory.SetCurrentDirectory(_scratch);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _scratch = null;
+        }
+
+        try
+        {
+            Raylib.InitWindow(width, height, Options.Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(before);
+        }
+    }
+
+    private void ClearScratch()
+    {
+        if (_scratch is null)
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_scratch))
+            {
+                File.Delete(file);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the removal at the end.
+        }
+    }
+
+    private void RemoveScratch()
+    {
+        try
+        {
+            if (_scratch is not null && Directory.Exists(_scratch))
+            {
+                Directory.Delete(_scratch, recursive: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder the system clears in time.
+        }
+
+        _scratch = null;
     }
 
     /// <summary>Every module type of this assembly, created and sorted by order.</summary>
@@ -193,12 +261,23 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 Screenshot(path);
             }
 
+            var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (f12 && Options.KeyScreenshotPath is { } keyPath)
+            {
+                Screenshot(keyPath());
+            }
+
             Raylib.EndDrawing();
             if (_frameTimes is not null)
             {
                 var now = Stopwatch.GetTimestamp();
                 _frameTimes.Add((Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, simMs));
                 frameStart = now;
+            }
+
+            if (f12)
+            {
+                ClearScratch();
             }
 
             if (Frames % 600 == 0)

@@ -15,6 +15,9 @@ public sealed record RaylibHostOptions
     /// <summary>Write a PNG of the last frame here.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where F12 writes a screenshot, asked at each press (the executable names it by the wall clock); none: F12 does nothing.</summary>
+    public Func<string>? KeyScreenshotPath { get; init; }
+
     /// <summary>Start covering the whole screen.</summary>
     public bool Fullscreen { get; init; }
 

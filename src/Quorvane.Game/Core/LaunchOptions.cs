@@ -14,6 +14,7 @@ public sealed record LaunchOptions
           --scene N           open the scene with build index N (developer scenes: 90 tile preview, 91 characters, 92 race view,
                               93 sign-in prompt, 94 rewarded video, 95 menu on a sample account)
           --autoplay          a pilot steers the player's racer
+          --assist            steering assist: holding forward follows the way to the finish, a steer picks a branch
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH
           --windowed          start in a window (the default)
@@ -43,6 +44,9 @@ public sealed record LaunchOptions
     public int? Scene { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The steering assist is on from the start (<c>--assist</c>).</summary>
+    public bool Assist { get; init; }
 
     public int? Frames { get; init; }
 
@@ -228,6 +232,9 @@ public sealed record LaunchOptions
                 case "--autoplay" when inline is null:
                     o = o with { Autoplay = true };
                     break;
+                case "--assist" when inline is null:
+                    o = o with { Assist = true };
+                    break;
                 case "--windowed" when inline is null:
                     o = o with { Windowed = true };
                     break;
@@ -252,7 +259,7 @@ public sealed record LaunchOptions
                 case "--help" or "-h" when inline is null:
                     o = o with { Help = true };
                     break;
-                case "--autoplay" or "--windowed" or "--fullscreen" or "--verbose" or "--msaa" or "--headless" or "--gallery" or "--help":
+                case "--autoplay" or "--assist" or "--windowed" or "--fullscreen" or "--verbose" or "--msaa" or "--headless" or "--gallery" or "--help":
                     error = $"{name} takes no value.";
                     return false;
                 default:

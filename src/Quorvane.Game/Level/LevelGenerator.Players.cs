@@ -242,6 +242,20 @@ public partial class LevelGenerator
         {
             controller.Pilot = new AutoplayPilot();
         }
+        else if (SteeringAssist.Enabled && racer.GetComponent<PlayerController>() is { } assisted && map is not null)
+        {
+            var cells = MazeCheck.Describe(map, colorMappings, GameManager.GameLevel?.Level ?? 0);
+            var open = new bool[cells.GetLength(0), cells.GetLength(1)];
+            for (var x = 0; x < open.GetLength(0); x++)
+            {
+                for (var y = 0; y < open.GetLength(1); y++)
+                {
+                    open[x, y] = MazeCheck.IsWalkable(cells, x, y);
+                }
+            }
+
+            assisted.Assist = new SteeringAssist(open, MazeCheck.CellsOf(cells, MazeCheck.Finish));
+        }
 
         if (racer.GetComponent<NavigationAgent>() is { } agent)
         {

@@ -50,6 +50,12 @@ public sealed class AutoplayPilot
     public void Replan() => _planned = false;
 
     /// <summary>
+    /// Plans the way instead of the navigation surface when it gives one (corners after the racer's own position,
+    /// on the ground); null or empty falls back to the shortest way to the nearest finish.
+    /// </summary>
+    public Func<Vector3, IReadOnlyList<Vector3>?>? Planner { get; set; }
+
+    /// <summary>
     /// The stick for this frame, both axes in −1..1 and at full deflection while there is a way to follow; zero
     /// with none. <paramref name="grounded"/> is the racer's ground contact: landing after a throw plans again.
     /// </summary>
@@ -97,6 +103,16 @@ public sealed class AutoplayPilot
         _planned = true;
         _corners.Clear();
         _corner = 0;
+        if (Planner?.Invoke(position) is { Count: > 0 } way)
+        {
+            _corners.Add(position);
+            _corners.AddRange(way);
+            _corner = 1;
+            _bestDistance = Flat(position, _corners[_corner]);
+            _progressAt = GameTime.Time;
+            return;
+        }
+
         if (_finishes.Count == 0 || _finishes.Exists(f => !f.IsAlive))
         {
             _finishes = [.. SceneObject.FindAllWithTag(GameNames.Tags.Finish).Where(f => f.IsAlive)];

@@ -133,13 +133,14 @@ public partial class PlayerController
 
     /// <summary>
     /// The stick, scaled by 10, while the racer may act and stands on the ground; zero otherwise. The stick is the
-    /// autoplay pilot's when one drives, else the on-screen joystick, whose keys (arrows, WASD) steer at a steady
-    /// rate instead: Left and Right turn, Up and Down run.
+    /// autoplay pilot's when one drives, or the steering assist's while forward is held, else the on-screen joystick,
+    /// whose keys (arrows, WASD) steer at a steady rate instead: Left and Right turn, Up and Down run.
     /// </summary>
     private void GetInput()
     {
         var grounded = moveController!.IsGrounded();
-        var pilotStick = Pilot?.Stick(Transform, grounded);
+        var pilotStick = Pilot?.Stick(Transform, grounded) ??
+            Assist?.Stick(Transform, grounded, variableJoystick?.Direction ?? Vector2.Zero);
         SteersByKeys = false;
         _keyTurn = 0f;
         if (!ControlValidate() || !grounded)

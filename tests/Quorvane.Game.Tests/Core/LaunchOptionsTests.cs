@@ -9,7 +9,7 @@ public sealed class LaunchOptionsTests
     {
         string[] args =
         [
-            "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--frames", "120",
+            "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--assist", "--frames", "120",
             "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery", "--power-up", "Shield",
             "--msaa", "--fps-report", "frames.csv", "--max-fps", "0",
         ];
@@ -18,7 +18,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal("/tmp/q data", o.DataDirectory);
         Assert.Equal(-42, o.Seed);
         Assert.Equal(12, o.Level);
-        Assert.True(o.Autoplay);
+        Assert.True(o.Autoplay && o.Assist);
         Assert.Equal(120, o.Frames);
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery);
@@ -58,6 +58,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--data-dir needs", "--data-dir")]
     [InlineData("--screenshot needs", "--screenshot=")]
     [InlineData("takes no value", "--headless=yes")]
+    [InlineData("takes no value", "--assist=on")]
     [InlineData("takes no value", "--verbose=loud")]
     [InlineData("takes no value", "--msaa=on")]
     [InlineData("--fps-report needs", "--fps-report")]
@@ -76,7 +77,7 @@ public sealed class LaunchOptionsTests
     {
         Assert.True(LaunchOptions.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--power-up", "--msaa", "--fps-report", "--max-fps", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--assist", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--power-up", "--msaa", "--fps-report", "--max-fps", "--help" })
         {
             Assert.Contains(name, LaunchOptions.Usage, StringComparison.Ordinal);
         }

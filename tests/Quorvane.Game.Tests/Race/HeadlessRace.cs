@@ -17,11 +17,12 @@ internal sealed class HeadlessRace : IDisposable
     private readonly LaunchOptions _options;
     private readonly StringWriter _output = new();
 
-    public HeadlessRace(string dataDirectory, int level, int seed = 1)
+    /// <param name="autoplay">False leaves the player's racer to the input (scripted by the test).</param>
+    public HeadlessRace(string dataDirectory, int level, int seed = 1, bool autoplay = true)
     {
         _options = LaunchOptions.Current;
         StoragePaths.DataDirectoryOverride = dataDirectory;
-        LaunchOptions.Current = new LaunchOptions { Level = level, Autoplay = true, Headless = true, Seed = seed };
+        LaunchOptions.Current = new LaunchOptions { Level = level, Autoplay = autoplay, Headless = true, Seed = seed };
         Host = new HeadlessHost(seed);
         GameManager.ResetForNewRun();
         GameBootstrap.RegisterScenes();
