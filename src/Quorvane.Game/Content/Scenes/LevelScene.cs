@@ -76,6 +76,8 @@ public static class LevelScene
         });
         controllerObject.AddComponent<PageCaption>().Set(view, dots);
 
+        MyMazes(root);
+
         // The arrow keys turn the pages; Tab and the gamepad move between the buttons.
         controllerObject.AddComponent<MenuFocus>().UseArrowKeys = false;
     }
@@ -144,6 +146,25 @@ public static class LevelScene
         old.SceneObject.SetActive(false);
         current.SceneObject.SetActive(false);
     });
+
+    /// <summary>"Make a maze" and "My mazes" in the top right, the list of the player's mazes in a panel over the pages.</summary>
+    private static void MyMazes(Transform root)
+    {
+        var make = UiFactory.CreateButton(root, "MakeMazeButton", "Make a maze", UIButtonController.GOMazeEditorScreen, UiFactory.Accent);
+        make.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40f, -50f), new Vector2(300f, 90f));
+        make.KeyBinding = Key.M;
+        make.KeyCaption = "M";
+
+        var panel = UiFactory.CreatePanel(root, "MyMazesPanel", UiFactory.PanelColor, 24);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(700f, 860f));
+        var list = panel.SceneObject.AddComponent<CustomMazeList>();
+        list.colorMappings = RaceScene.LoadColorMappings();
+        list.panel = panel.SceneObject;
+        list.listRoot = panel.Transform;
+
+        var mine = UiFactory.CreateButton(root, "MyMazesButton", "My mazes", list.Toggle, MenuScene.Grey);
+        mine.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-360f, -50f), new Vector2(260f, 90f));
+    }
 
     private static Texture Background()
     {
