@@ -42,6 +42,7 @@ public class MazeEditorController : Behaviour
     private (int X, int Y) _drawnCursor = (-1, -1);
     private bool _mouseStroke;
     private bool _keyStroke;
+    private (int X, int Y)? _lastMouseCell;
     private string? _message;
 
     public MazePainter Painter { get; private set; } = new(DefaultSide);
@@ -220,14 +221,22 @@ public class MazeEditorController : Behaviour
         {
             if (cell is { } at)
             {
+                // The pointer can cross several tiles between two frames: paint the whole line, not just its ends.
+                foreach (var step in Line(_lastMouseCell ?? at, at))
+                {
+                    PaintAt(step, left ? SelectedKind : GameNames.Kinds.Ground);
+                }
+
                 Cursor = at;
-                PaintAt(at, left ? SelectedKind : GameNames.Kinds.Ground);
             }
+
+            _lastMouseCell = cell;
         }
         else if (_mouseStroke)
         {
             Painter.EndStroke();
             _mouseStroke = false;
+            _lastMouseCell = null;
         }
     }
 
@@ -285,6 +294,34 @@ public class MazeEditorController : Behaviour
         if (Input.GetKeyDown(Key.E))
         {
             Select(Selected + 1);
+        }
+    }
+
+    /// <summary>The tiles from <paramref name="from"/> to <paramref name="to"/>, side steps only, so a dragged wall has no diagonal leaks.</summary>
+    internal static IEnumerable<(int X, int Y)> Line((int X, int Y) from, (int X, int Y) to)
+    {
+        var (x, y) = from;
+        yield return (x, y);
+        var dx = Math.Abs(to.X - x);
+        var dy = Math.Abs(to.Y - y);
+        var sx = Math.Sign(to.X - x);
+        var sy = Math.Sign(to.Y - y);
+        var error = dx - dy;
+        while ((x, y) != to)
+        {
+            // One axis per step: the error term picks the one further behind.
+            if (2 * error > -dy && x != to.X)
+            {
+                error -= dy;
+                x += sx;
+            }
+            else
+            {
+                error += dx;
+                y += sy;
+            }
+
+            yield return (x, y);
         }
     }
 

@@ -36,7 +36,7 @@ public static class MazeEditorScene
 
         var title = UiFactory.CreateText(root, "Title", "Make a maze", 56f, TextAnchor.MiddleLeft);
         title.Bold = true;
-        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(340f, -50f), new Vector2(700f, 80f));
+        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(320f, -50f), new Vector2(640f, 80f));
 
         var back = UiFactory.CreateButton(root, "BackButton", "← Levels", editor.Back, MenuScene.Grey);
         back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -50f), new Vector2(260f, 80f));
@@ -45,14 +45,14 @@ public static class MazeEditorScene
         back.KeyCaption = "Esc";
 
         var frame = UiFactory.CreatePanel(root, "GridFrame", Color.FromHex("#0E1220"), 10);
-        frame.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(500f, -45f), new Vector2(900f, 900f));
+        frame.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60f, -50f), new Vector2(900f, 900f));
         var grid = UiFactory.CreateRawImage(frame.Transform, "Grid", null);
         grid.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(870f, 870f));
         editor.gridImage = grid;
 
         var kind = UiFactory.CreateText(root, "KindText", string.Empty, 34f, TextAnchor.MiddleLeft);
         kind.Bold = true;
-        kind.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1330f, -50f), new Vector2(820f, 60f));
+        kind.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1020f, -50f), new Vector2(860f, 60f));
         editor.kindText = kind;
 
         var palette = editor.Palette.Count > 0 ? editor.Palette : MazeEditorController.PaletteOf(editor.colorMappings);
@@ -64,7 +64,7 @@ public static class MazeEditorScene
             var row = i / 2;
             var caption = MazeEditorController.PaletteCaption(entry.Description);
             var button = UiFactory.CreateButton(root, "Kind-" + entry.Description, caption, () => editor.Select(index), Color.FromHex("#2A3350"));
-            button.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1140f + (column * 380f), -140f - (row * 82f)), new Vector2(360f, 70f));
+            button.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1020f + (column * 390f), -130f - (row * 76f)), new Vector2(370f, 66f));
             var label = button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!;
             label.FontSize = 26f;
             label.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(70f, 0f), Vector2.Zero);
@@ -89,13 +89,13 @@ public static class MazeEditorScene
             return b;
         }
 
-        Action("UndoButton", "Undo", editor.Undo, Key.Z, "Z", 1140f, 250f, UiFactory.Accent);
-        Action("SmallerButton", "Smaller", editor.Smaller, Key.PageDown, "PgDn", 1400f, 250f, MenuScene.Grey);
-        Action("BiggerButton", "Bigger", editor.Bigger, Key.PageUp, "PgUp", 1660f, 250f, MenuScene.Grey);
-        Action("SaveButton", "Save", () => editor.Save(), Key.Enter, "Enter", 1140f, 160f, Color.FromHex("#35B26B"));
+        Action("UndoButton", "Undo", editor.Undo, Key.Z, "Z", 1020f, 250f, UiFactory.Accent);
+        Action("SmallerButton", "Smaller", editor.Smaller, Key.PageDown, "PgDn", 1280f, 250f, MenuScene.Grey);
+        Action("BiggerButton", "Bigger", editor.Bigger, Key.PageUp, "PgUp", 1540f, 250f, MenuScene.Grey);
+        Action("SaveButton", "Save", () => editor.Save(), Key.Enter, "Enter", 1020f, 160f, Color.FromHex("#35B26B"));
 
-        var status = UiFactory.CreateText(root, "StatusText", string.Empty, 28f, TextAnchor.UpperLeft);
-        status.RectTransform.Place(new Vector2(0f, 0f), new Vector2(1530f, 60f), new Vector2(760f, 110f));
+        var status = UiFactory.CreateText(root, "StatusText", string.Empty, 24f, TextAnchor.UpperLeft);
+        status.RectTransform.Place(new Vector2(0f, 0f), new Vector2(1280f, 140f), new Vector2(620f, 100f));
         editor.statusText = status;
 
         var help = UiFactory.CreateText(
@@ -105,6 +105,6 @@ public static class MazeEditorScene
             22f,
             TextAnchor.UpperLeft,
             Color.FromHex("#A3AABB"));
-        help.RectTransform.Place(new Vector2(0f, 0f), new Vector2(1530f, 10f), new Vector2(760f, 50f));
+        help.RectTransform.Place(new Vector2(0f, 0f), new Vector2(1020f, 40f), new Vector2(880f, 90f));
     }
 }
