@@ -65,7 +65,7 @@ public class CustomMazeList : Behaviour
             var entry = Entries[i];
             var caption = entry.IsRaceable ? $"{entry.Name}  ({entry.Side}x{entry.Side})" : $"{entry.Name}: {entry.Problem}";
             var button = UiFactory.CreateButton(listRoot, "Maze-" + entry.Name, caption, null, entry.IsRaceable ? UiFactory.Accent : Color.FromHex("#5B6378"));
-            button.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f - (i * 78f)), new Vector2(620f, 68f));
+            button.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f - (i * 84f)), new Vector2(620f, 72f));
             button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!.FontSize = 26f;
             if (entry.IsRaceable)
             {
@@ -82,7 +82,7 @@ public class CustomMazeList : Behaviour
         if (Entries.Count == 0)
         {
             var none = UiFactory.CreateText(listRoot, "NoMazes", "No mazes yet: press \"Make a maze\".", 28f, TextAnchor.MiddleCenter);
-            none.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(620f, 68f));
+            none.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(620f, 68f));
             _rows.Add(none.SceneObject);
         }
     }

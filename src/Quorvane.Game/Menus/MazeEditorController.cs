@@ -135,9 +135,10 @@ public class MazeEditorController : Behaviour
     public string? Save()
     {
         Painter.EndStroke();
-        if (Painter.Problem is { } problem)
+        if (Painter.Problem is not null)
         {
-            ShowStatus($"Not saved: {problem}.");
+            // The verdict line under the message gives the reason.
+            ShowStatus("Not saved.");
             return null;
         }
 

@@ -135,9 +135,28 @@ public sealed class MazeEditorTests
         Assert.Equal(cells.Cast<string?>(), MazeCheck.Describe(generator.map!, Table, int.MaxValue).Cast<string?>());
         Assert.Equal(10, GameManager.PlayerModels!.Count);
         Assert.All(GameManager.PlayerModels, r => Assert.True(r.FinishOrder > 0, $"{r.Name} did not finish"));
+        // On the podium, where a shipped level would store its stars and add the bonus to the score.
+        Assert.InRange(GameManager.PlayerModels.Single(r => !r.IsBot).FinishOrder, 1, 3);
         Assert.Equal(levelsBefore, MenuFixture.Levels.Count);
         Assert.Equal(scoreBefore, MenuFixture.Profile!.TotalScore);
+
+        // There is no next level after a painted maze; a shipped level chosen afterwards is raced on its own picture.
+        EngineObject.FindObjectOfType<Game.Race.GameController>()!.Resume();
+        menu.Host.Step(2);
+        Assert.Equal((int)EnumScene.LEVEL, menu.ActiveScene);
+        MenuFixture.Find<LevelController>("LevelController").GoGame(2);
+        Assert.True(menu.Host.StepUntil(() => EngineObject.FindObjectOfType<LevelGenerator>() is { map: not null }, 60), "the shipped race did not load");
+        Assert.Equal(string.Format(LevelGenerator.LevelPicturePath, 2), EngineObject.FindObjectOfType<LevelGenerator>()!.map!.Name);
     }
+
+    [Theory]
+    [InlineData(15, 4)]
+    [InlineData(16, 4)]
+    [InlineData(21, 28)]
+    [InlineData(60, 176)]
+    [InlineData(61, 200)]
+    public void A_maze_races_like_the_last_shipped_level_of_the_nearest_size(int side, int level) =>
+        Assert.Equal(level, MazeFiles.ShippedLevelFor(side));
 
     [Fact]
     public void An_unsolvable_maze_is_shown_as_such_and_refused_on_saving()

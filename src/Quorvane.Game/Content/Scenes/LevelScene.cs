@@ -155,8 +155,12 @@ public static class LevelScene
         make.KeyBinding = Key.M;
         make.KeyCaption = "M";
 
-        var panel = UiFactory.CreatePanel(root, "MyMazesPanel", UiFactory.PanelColor, 24);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(700f, 860f));
+        // Opaque: the level buttons under it would read as part of the list.
+        var panel = UiFactory.CreatePanel(root, "MyMazesPanel", Color.FromHex("#1E2433"), 24);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(700f, 880f));
+        var heading = UiFactory.CreateText(panel.Transform, "Heading", "My mazes: press one to race it", 32f, TextAnchor.MiddleCenter);
+        heading.Bold = true;
+        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -15f), new Vector2(660f, 60f));
         var list = panel.SceneObject.AddComponent<CustomMazeList>();
         list.colorMappings = RaceScene.LoadColorMappings();
         list.panel = panel.SceneObject;
