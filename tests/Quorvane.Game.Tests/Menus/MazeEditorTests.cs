@@ -11,7 +11,7 @@ namespace Quorvane.Game.Tests.Menus;
 
 public sealed class MazeEditorTests
 {
-    private static readonly ColorToPrefab[] Table = RaceScene.LoadColorMappings();
+    private static readonly ColorToPrefab[] Table = MazeEditorScene.LoadColorKinds();
 
     /// <summary>The menu with a profile, then the play button into the level selection.</summary>
     private static MenuFixture OpenLevelSelection()

@@ -162,7 +162,7 @@ public static class LevelScene
         heading.Bold = true;
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -15f), new Vector2(660f, 60f));
         var list = panel.SceneObject.AddComponent<CustomMazeList>();
-        list.colorMappings = RaceScene.LoadColorMappings();
+        list.colorMappings = MazeEditorScene.LoadColorKinds();
         list.panel = panel.SceneObject;
         list.listRoot = panel.Transform;
 

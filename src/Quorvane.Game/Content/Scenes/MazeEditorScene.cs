@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Core;
+using Quorvane.Game.Level;
 using Quorvane.Game.Menus;
 using Quorvane.Game.Race;
 using Color = Quorvane.Engine.Color;
@@ -15,6 +16,29 @@ public static class MazeEditorScene
 
     private static readonly Key[] PaletteKeys =
         [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9, Key.Alpha0];
+
+    /// <summary>
+    /// The colour table's kinds and colours without their templates and materials: painting and listing mazes need
+    /// no race content, and building it here would change what a later race finds already made.
+    /// </summary>
+    internal static ColorToPrefab[] LoadColorKinds()
+    {
+        try
+        {
+            return ColorTableData.Load(Resources.GetFullPath(RaceScene.ColorTablePath)).Select(data => new ColorToPrefab
+            {
+                Description = data.Description,
+                color = new Color(data.R, data.G, data.B, data.A),
+                IsDisabled = data.IsDisabled,
+                MinLevel = data.MinLevel,
+            }).ToArray();
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"The level colour table \"{RaceScene.ColorTablePath}\" could not be read: {ex.Message}");
+            return [];
+        }
+    }
 
     public static void Build(Scene scene)
     {
@@ -32,7 +56,7 @@ public static class MazeEditorScene
 
         var controllerObject = new SceneObject("MazeEditorController");
         var editor = controllerObject.AddComponent<MazeEditorController>();
-        editor.colorMappings = RaceScene.LoadColorMappings();
+        editor.colorMappings = LoadColorKinds();
 
         var title = UiFactory.CreateText(root, "Title", "Make a maze", 56f, TextAnchor.MiddleLeft);
         title.Bold = true;
