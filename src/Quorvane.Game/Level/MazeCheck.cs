@@ -100,8 +100,11 @@ public static class MazeCheck
                 return path;
             }
 
-            foreach (var (nx, ny) in new[] { (at.X + 1, at.Y), (at.X - 1, at.Y), (at.X, at.Y + 1), (at.X, at.Y - 1) })
+            // Run on every tile the editor paints: the side neighbours without an array per cell.
+            for (var side = 0; side < 4; side++)
             {
+                var nx = at.X + (side == 0 ? 1 : side == 1 ? -1 : 0);
+                var ny = at.Y + (side == 2 ? 1 : side == 3 ? -1 : 0);
                 if (IsWalkable(cells, nx, ny) && !seen[nx, ny])
                 {
                     seen[nx, ny] = true;
