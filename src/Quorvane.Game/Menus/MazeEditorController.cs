@@ -44,6 +44,7 @@ public class MazeEditorController : Behaviour
     private bool _keyStroke;
     private (int X, int Y)? _lastMouseCell;
     private string? _message;
+    private readonly Stack<(MazePainter Painter, string? SavedName)> _previous = new();
 
     public MazePainter Painter { get; private set; } = new(DefaultSide);
 
@@ -101,6 +102,8 @@ public class MazeEditorController : Behaviour
     /// <summary>A blank maze of <paramref name="side"/> tiles (clamped to 15 to 61); the old one and its undo go.</summary>
     public void NewMaze(int side)
     {
+        // A size key pressed by mistake must not cost the maze: undo brings the previous one back.
+        _previous.Push((Painter, SavedName));
         Painter = new MazePainter(Math.Clamp(side, MazeFiles.MinSide, MazeFiles.MaxSide));
         SavedName = null;
         Cursor = (1, 1);
@@ -126,9 +129,22 @@ public class MazeEditorController : Behaviour
         return true;
     }
 
+    /// <summary>Takes back the last stroke; with none left, goes back to the maze before the last size change.</summary>
     public void Undo()
     {
-        ShowStatus(Painter.Undo() ? null : "Nothing to undo.");
+        if (Painter.Undo())
+        {
+            ShowStatus(null);
+        }
+        else if (_previous.TryPop(out var before))
+        {
+            (Painter, SavedName) = before;
+            ShowStatus(null);
+        }
+        else
+        {
+            ShowStatus("Nothing to undo.");
+        }
     }
 
     /// <summary>Saves the maze in the mazes folder; an unsolvable maze is refused. The saved path, or null.</summary>

@@ -226,6 +226,33 @@ public sealed class MazeEditorTests
     }
 
     [Fact]
+    public void A_size_change_starts_a_blank_maze_and_undo_brings_the_painted_one_back()
+    {
+        using var menu = OpenLevelSelection();
+        var editor = OpenEditor(menu);
+        DragAcross(menu, editor, (1, 10), (5, 10));
+        var painted = editor.Painter;
+
+        Hold(menu, Key.PageUp);
+        Hold(menu, Key.PageUp);
+        Assert.Equal(25, editor.Painter.Side);
+        Hold(menu, Key.PageDown);
+        Assert.Equal(23, editor.Painter.Side);
+        Assert.Equal(GameNames.Kinds.Ground, editor.Painter.Cells[1, 10]);
+
+        // Each size change undoes on its own: 25, then 23, then the painted 21.
+        Hold(menu, Key.Z);
+        Assert.Equal(25, editor.Painter.Side);
+        Hold(menu, Key.Z);
+        Hold(menu, Key.Z);
+        Assert.Equal(21, editor.Painter.Side);
+        Assert.Same(painted, editor.Painter);
+        Hold(menu, Key.Z);
+        Assert.Equal(GameNames.Kinds.Ground, editor.Painter.Cells[3, 10]);
+        Assert.Equal(0, editor.Painter.UndoCount);
+    }
+
+    [Fact]
     public void Damaged_and_unsuitable_pictures_are_listed_as_such_and_never_raced()
     {
         using var menu = OpenLevelSelection();
