@@ -38,5 +38,6 @@ public static class GameBootstrap
         SceneManager.Register((int)EnumScene.LEVEL, LevelScene.Name, LevelScene.Build);
         SceneManager.Register((int)EnumScene.MAZERACEGAME, RaceScene.Name, RaceScene.Build);
         SceneManager.Register((int)EnumScene.LOADING, LoadingScreenScene.Name, LoadingScreenScene.Build);
+        SceneManager.Register((int)EnumScene.MAZEEDITOR, MazeEditorScene.Name, MazeEditorScene.Build);
     }
 }

@@ -22,6 +22,7 @@ public static class GameStatics
     {
         EngineStatics.Reset();
         GameManager.ResetForNewRun();
+        CustomMazeRace.Clear();
         LevelGenerator.BotNavDestinations = new List<NavDestination>();
         LaunchOptions.Current = new LaunchOptions();
         StoragePaths.DataDirectoryOverride = null;

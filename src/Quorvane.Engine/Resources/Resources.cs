@@ -67,9 +67,21 @@ public static class Resources
     public static Texture? LoadPicture(string path, int maxSide)
     {
         var file = FindPicture(GetFullPath(path));
-        if (file is null)
+        return file is null ? null : LoadPictureFile(file, maxSide, path);
+    }
+
+    /// <summary>
+    /// As <see cref="LoadPicture(string, int)"/> for a picture file anywhere on disk (a player's own maze in the data
+    /// folder), named by its full path.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">There is no such file.</exception>
+    /// <exception cref="InvalidDataException">The file cannot be read as a picture, or is too large; the message names it.</exception>
+    public static Texture LoadPictureFile(string file, int maxSide, string? name = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(file);
+        if (!File.Exists(file))
         {
-            return null;
+            throw new FileNotFoundException($"Picture \"{file}\" does not exist.", file);
         }
 
         byte[] bytes;
@@ -116,7 +128,7 @@ public static class Resources
             Buffer.BlockCopy(image.Data, row * stride, pixels, (image.Height - 1 - row) * stride, stride);
         }
 
-        return new Texture(image.Width, image.Height, pixels, path) { Smooth = false };
+        return new Texture(image.Width, image.Height, pixels, name ?? file) { Smooth = false };
     }
 
     /// <summary>The decoder's reason without the control characters (NULs) it can carry.</summary>

@@ -7,4 +7,7 @@ public enum EnumScene
     LEVEL = 1,
     MAZERACEGAME = 2,
     LOADING = 3,
+
+    /// <summary>The maze editor, opened from the level selection.</summary>
+    MAZEEDITOR = 4,
 }

@@ -113,5 +113,22 @@ public static class GameNames
         public const string Finish = "Finish";
         public const string ThrowFront = "throwFront";
         public const string ThrowBack = "trowBack";
+
+        /// <summary>The correct path's kind; a painted maze gets it on saving, never from the palette.</summary>
+        public const string TrueWay = Tags.TrueWay;
+
+        public const string Feature = Tags.Feature;
+
+        public const string DonenCubuk = "DonenCubuk";
+
+        public const string Camur = "Camur";
+
+        public const string CatchNormal = "CatchNormal";
+
+        public const string CatchBomb = "CatchBomb";
+
+        public const string CatchRocket = "CatchRocket";
+
+        public const string CatchMine = "CatchMine";
     }
 }

@@ -236,7 +236,8 @@ public partial class LevelGenerator : Behaviour
         }
 
         var level = GameManager.GameLevel?.Level ?? 0;
-        if (level < entry.MinLevel)
+        // A painted maze has what its maker painted, whatever level it races like.
+        if (level < entry.MinLevel && !CustomMazeRace.IsActive)
         {
             entry = FirstDescribed(GameNames.Kinds.Coin);
             if (entry is null)
@@ -443,6 +444,11 @@ public partial class LevelGenerator : Behaviour
             return false;
         }
 
+        if (CustomMazeRace.PicturePath is { } mazeFile)
+        {
+            return LoadCustomMaze(mazeFile);
+        }
+
         var path = string.Format(LevelPicturePath, gameLevel.Level);
         try
         {
@@ -464,6 +470,29 @@ public partial class LevelGenerator : Behaviour
         if (MazeCheck.FindProblem(MazeCheck.Describe(map, colorMappings, gameLevel.Level)) is { } problem)
         {
             Log.Error($"Level {gameLevel.Level}: the picture \"{path}\" is not a raceable maze: {problem}; going back to the main menu.");
+            map = null;
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Loads the player's own maze picture; a damaged or unraceable one is logged and nothing is built.</summary>
+    private bool LoadCustomMaze(string file)
+    {
+        try
+        {
+            map = MazeFiles.Load(file);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The maze \"{file}\" could not be read ({ex.Message}); going back to the main menu.");
+            return false;
+        }
+
+        if (MazeFiles.FindProblem(map, colorMappings) is { } problem)
+        {
+            Log.Error($"The maze \"{file}\" is not a raceable maze: {problem}; going back to the main menu.");
             map = null;
             return false;
         }

@@ -66,6 +66,57 @@ public static class MazeCheck
         return null;
     }
 
+    /// <summary>
+    /// The shortest walk from any start tile to a finish tile, start and finish included, stepping to side
+    /// neighbours; null when no start reaches a finish.
+    /// </summary>
+    public static List<(int X, int Y)>? ShortestPath(string?[,] cells)
+    {
+        ArgumentNullException.ThrowIfNull(cells);
+        var width = cells.GetLength(0);
+        var height = cells.GetLength(1);
+        var previous = new (int X, int Y)[width, height];
+        var seen = new bool[width, height];
+        var queue = new Queue<(int X, int Y)>();
+        foreach (var (x, y) in CellsOf(cells, Start))
+        {
+            seen[x, y] = true;
+            previous[x, y] = (-1, -1);
+            queue.Enqueue((x, y));
+        }
+
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            if (cells[at.X, at.Y] == Finish)
+            {
+                var path = new List<(int X, int Y)>();
+                for (var step = at; step.X >= 0; step = previous[step.X, step.Y])
+                {
+                    path.Add(step);
+                }
+
+                path.Reverse();
+                return path;
+            }
+
+            // Run on every tile the editor paints: the side neighbours without an array per cell.
+            for (var side = 0; side < 4; side++)
+            {
+                var nx = at.X + (side == 0 ? 1 : side == 1 ? -1 : 0);
+                var ny = at.Y + (side == 2 ? 1 : side == 3 ? -1 : 0);
+                if (IsWalkable(cells, nx, ny) && !seen[nx, ny])
+                {
+                    seen[nx, ny] = true;
+                    previous[nx, ny] = at;
+                    queue.Enqueue((nx, ny));
+                }
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>A racer can stand on the cell: inside the picture, not empty and not a wall.</summary>
     public static bool IsWalkable(string?[,] cells, int x, int y) =>
         x >= 0 && y >= 0 && x < cells.GetLength(0) && y < cells.GetLength(1) && cells[x, y] is { } d && d != Wall;

@@ -100,6 +100,7 @@ public class LevelController : Behaviour
     /// <summary>Puts the level's record into the game state and starts the race through the loading scene.</summary>
     public void GoGame(int LevelNumber)
     {
+        CustomMazeRace.Clear();
         GameManager.GameLevel = new GameLevelService().GetLevel(EnumGameType.MAZERACE, LevelNumber);
         UIButtonController.GOMazeRaceGameScreen();
     }

@@ -33,7 +33,16 @@ public partial class GameController
         try
         {
             profile = new UserInfoService().Get(0);
-            if (PlayerInfo.FinishOrder < 4)
+            if (CustomMazeRace.IsActive)
+            {
+                // A painted maze is anyone's to make easy: its place is shown, but it earns no stars, score or
+                // level record, and there is no next level after it.
+                if (PlayerInfo.FinishOrder < 4)
+                {
+                    StarAnimation(starCount);
+                }
+            }
+            else if (PlayerInfo.FinishOrder < 4)
             {
                 ResumeButton?.SetActive(true);
                 var level = GameManager.GameLevel;

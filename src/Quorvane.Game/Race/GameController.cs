@@ -129,6 +129,12 @@ public partial class GameController : Behaviour
             return;
         }
 
+        if (CustomMazeRace.IsActive)
+        {
+            UIButtonController.GOLevelScreen();
+            return;
+        }
+
         if (starCount > 0 && GameManager.GameLevel is { } level)
         {
             GameManager.GameLevel = new GameLevelService().GetLevel(EnumGameType.MAZERACE, level.Level + 1);

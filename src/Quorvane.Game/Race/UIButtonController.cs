@@ -18,6 +18,9 @@ public class UIButtonController : Behaviour
     /// <summary>To a race, always through the loading scene, which brings the race in beside itself.</summary>
     public static void GOMazeRaceGameScreen() => Go(EnumScene.LOADING);
 
+    /// <summary>To the maze editor.</summary>
+    public static void GOMazeEditorScreen() => Go(EnumScene.MAZEEDITOR);
+
     public void GoMenuScreen() => GOMenuScreen();
 
     public void GoLevelScreen() => GOLevelScreen();

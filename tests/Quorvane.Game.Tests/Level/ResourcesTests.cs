@@ -63,6 +63,21 @@ public sealed class ResourcesTests : IDisposable
         Assert.Contains("broken.png", error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_picture_file_outside_the_resources_is_read_by_its_full_path_within_its_size_limit()
+    {
+        var file = Path.Combine(_root, "own.bmp");
+        File.WriteAllBytes(file, Bmp24(2, 2, [(255, 0, 0), (0, 255, 0), (0, 0, 255), (255, 255, 255)]));
+
+        var picture = Resources.LoadPictureFile(file, maxSide: 2);
+
+        Assert.Equal(Color.Red, picture.GetPixel(0, 0));
+        Assert.Equal(Color.Blue, picture.GetPixel(0, 1));
+        var tooLarge = Assert.Throws<InvalidDataException>(() => Resources.LoadPictureFile(file, maxSide: 1));
+        Assert.Contains("own.bmp", tooLarge.Message, StringComparison.Ordinal);
+        Assert.Throws<FileNotFoundException>(() => Resources.LoadPictureFile(Path.Combine(_root, "none.png"), 61));
+    }
+
     [Theory]
     [InlineData("../secret")]
     [InlineData("Levels/../../secret")]

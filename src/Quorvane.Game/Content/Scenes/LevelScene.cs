@@ -76,6 +76,8 @@ public static class LevelScene
         });
         controllerObject.AddComponent<PageCaption>().Set(view, dots);
 
+        MyMazes(root);
+
         // The arrow keys turn the pages; Tab and the gamepad move between the buttons.
         controllerObject.AddComponent<MenuFocus>().UseArrowKeys = false;
     }
@@ -144,6 +146,29 @@ public static class LevelScene
         old.SceneObject.SetActive(false);
         current.SceneObject.SetActive(false);
     });
+
+    /// <summary>"Make a maze" and "My mazes" in the top right, the list of the player's mazes in a panel over the pages.</summary>
+    private static void MyMazes(Transform root)
+    {
+        var make = UiFactory.CreateButton(root, "MakeMazeButton", "Make a maze", UIButtonController.GOMazeEditorScreen, UiFactory.Accent);
+        make.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40f, -50f), new Vector2(300f, 90f));
+        make.KeyBinding = Key.M;
+        make.KeyCaption = "M";
+
+        // Opaque: the level buttons under it would read as part of the list.
+        var panel = UiFactory.CreatePanel(root, "MyMazesPanel", Color.FromHex("#1E2433"), 24);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(700f, 880f));
+        var heading = UiFactory.CreateText(panel.Transform, "Heading", "My mazes: press one to race it", 32f, TextAnchor.MiddleCenter);
+        heading.Bold = true;
+        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -15f), new Vector2(660f, 60f));
+        var list = panel.SceneObject.AddComponent<CustomMazeList>();
+        list.colorMappings = MazeEditorScene.LoadColorKinds();
+        list.panel = panel.SceneObject;
+        list.listRoot = panel.Transform;
+
+        var mine = UiFactory.CreateButton(root, "MyMazesButton", "My mazes", list.Toggle, MenuScene.Grey);
+        mine.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-360f, -50f), new Vector2(260f, 90f));
+    }
 
     private static Texture Background()
     {
