@@ -24,6 +24,7 @@ public static class GameStatics
         GameManager.ResetForNewRun();
         LevelGenerator.BotNavDestinations = new List<NavDestination>();
         LaunchOptions.Current = new LaunchOptions();
+        GhostOptions.Enabled = true;
         StoragePaths.DataDirectoryOverride = null;
         DatabaseFile.BeforeRename = null;
         DefaultSettings.CharacterDefultSpeed = DefaultSettings.CharacterStartSpeed;

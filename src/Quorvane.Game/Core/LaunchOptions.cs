@@ -22,6 +22,7 @@ public sealed record LaunchOptions
           --verbose           write the log to the console (--verbose=trace adds per-frame lines)
           --headless          no window and no sound; frames stepped at 60 Hz as fast as possible
           --gallery           show the user-interface gallery instead of the game
+          --no-ghost          race without the ghost of the level's best run
           --help              show this text
         """;
 
@@ -55,6 +56,9 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
 
     public bool Gallery { get; init; }
+
+    /// <summary>No ghost of the best run in this run's races (<c>--no-ghost</c>).</summary>
+    public bool NoGhost { get; init; }
 
     /// <summary>Window size from <c>--size WxH</c>; null keeps the default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
@@ -190,10 +194,13 @@ public sealed record LaunchOptions
                 case "--gallery" when inline is null:
                     o = o with { Gallery = true };
                     break;
+                case "--no-ghost" when inline is null:
+                    o = o with { NoGhost = true };
+                    break;
                 case "--help" or "-h" when inline is null:
                     o = o with { Help = true };
                     break;
-                case "--autoplay" or "--windowed" or "--fullscreen" or "--verbose" or "--headless" or "--gallery" or "--help":
+                case "--autoplay" or "--windowed" or "--fullscreen" or "--verbose" or "--headless" or "--gallery" or "--no-ghost" or "--help":
                     error = $"{name} takes no value.";
                     return false;
                 default:

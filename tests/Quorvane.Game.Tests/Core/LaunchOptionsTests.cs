@@ -10,7 +10,7 @@ public sealed class LaunchOptionsTests
         string[] args =
         [
             "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--frames", "120",
-            "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery",
+            "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery", "--no-ghost",
         ];
 
         Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
@@ -20,7 +20,7 @@ public sealed class LaunchOptionsTests
         Assert.True(o.Autoplay);
         Assert.Equal(120, o.Frames);
         Assert.Equal("shot.png", o.ScreenshotPath);
-        Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery);
+        Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery && o.NoGhost);
         Assert.False(o.Windowed || o.Help || o.Trace);
     }
 
@@ -54,6 +54,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--screenshot needs", "--screenshot=")]
     [InlineData("takes no value", "--headless=yes")]
     [InlineData("takes no value", "--verbose=loud")]
+    [InlineData("takes no value", "--no-ghost=1")]
     [InlineData("cannot be used together", "--windowed", "--fullscreen")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
@@ -66,7 +67,7 @@ public sealed class LaunchOptionsTests
     {
         Assert.True(LaunchOptions.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--no-ghost", "--help" })
         {
             Assert.Contains(name, LaunchOptions.Usage, StringComparison.Ordinal);
         }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Game.Core;
+using Quorvane.Game.Persistence;
+
+namespace Quorvane.Game.Level;
+
+/// <summary>
+/// Records the player's racer at 20 Hz of race clock from the go and, at the player's finish, keeps the finish
+/// time as the level's best when it beats the stored one, writes the run as the level's ghost and shows the time
+/// on the end panel.
+/// </summary>
+/// <remarks>The finish time is the race clock from the countdown's go, as the headless race monitor counts it.</remarks>
+public sealed class GhostRecorder : Behaviour
+{
+    private readonly List<GhostSample> _samples = new();
+    private bool _done;
+
+    /// <summary>The builder whose race is recorded.</summary>
+    public LevelGenerator? generator;
+
+    /// <summary>The samples taken so far.</summary>
+    public IReadOnlyList<GhostSample> Samples => _samples;
+
+    /// <summary>The player's finish time, once home.</summary>
+    public float? FinishSeconds { get; private set; }
+
+    /// <summary>The level's best before this race; null when it had none.</summary>
+    public float? PreviousBest { get; private set; }
+
+    /// <summary>True when this race's finish beat the stored best (or was the first).</summary>
+    public bool IsNewBest { get; private set; }
+
+    /// <summary>The heading of a transform: degrees about the up axis, 0 facing +Z.</summary>
+    public static float HeadingOf(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var forward = Vector3.Transform(Vector3.UnitZ, transform.Rotation);
+        return MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+    }
+
+    protected override void Update()
+    {
+        if (_done || generator is not { IsRaceStarted: true, PlayerRacer.PlayerInfo: { FinishOrder: > 0 } })
+        {
+            return;
+        }
+
+        _done = true;
+        FinishSeconds = GameTime.Time - generator.RaceStartTime;
+        Keep(FinishSeconds.Value);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_done || generator is not { IsRaceStarted: true, PlayerRacer: { } racer } || _samples.Count >= GhostTrack.MaxSamples)
+        {
+            return;
+        }
+
+        // The small allowance keeps a sample on the frame its tick falls on, whatever the float clock's rounding.
+        var raceSeconds = GameTime.Time - generator.RaceStartTime;
+        if (raceSeconds + 1e-4f >= _samples.Count * GhostTrack.Interval)
+        {
+            _samples.Add(new GhostSample(racer.Transform.Position, HeadingOf(racer.Transform)));
+        }
+    }
+
+    private void Keep(float seconds)
+    {
+        if (GameManager.GameLevel is not { } level)
+        {
+            return;
+        }
+
+        try
+        {
+            PreviousBest = BestTimeService.BestTime(level.Level);
+            IsNewBest = BestTimeService.Offer(level.Level, seconds);
+        }
+        catch (DatabaseException e)
+        {
+            Log.Error($"The best time could not be stored: {e.Message}");
+        }
+
+        if (IsNewBest && _samples.Count > 0 && _samples.Count < GhostTrack.MaxSamples)
+        {
+            try
+            {
+                GhostFiles.Save(new GhostTrack(level.Level, seconds, _samples.ToArray()));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The ghost of level {level.Level} could not be written: {e.Message}");
+            }
+        }
+
+        generator?.gameController?.ShowFinishTime(seconds, PreviousBest, IsNewBest);
+    }
+}
