@@ -15,6 +15,8 @@ public sealed class GhostRecorder : Behaviour
 {
     private readonly List<GhostSample> _samples = new();
     private bool _done;
+    private GhostSample _last;
+    private float _lastSeconds;
 
     /// <summary>The builder whose race is recorded.</summary>
     public LevelGenerator? generator;
@@ -53,17 +55,39 @@ public sealed class GhostRecorder : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_done || generator is not { IsRaceStarted: true, PlayerRacer: { } racer } || _samples.Count >= GhostTrack.MaxSamples)
+        if (_done || generator is not { IsRaceStarted: true, PlayerRacer: { } racer })
         {
             return;
         }
 
-        // The small allowance keeps a sample on the frame its tick falls on, whatever the float clock's rounding.
         var raceSeconds = GameTime.Time - generator.RaceStartTime;
-        if (raceSeconds + 1e-4f >= _samples.Count * GhostTrack.Interval)
+        var now = new GhostSample(racer.Transform.Position, HeadingOf(racer.Transform));
+
+        // A slow frame can pass several ticks: each gets the pose between this frame and the last at its own time,
+        // so sample k stays at k / 20 s whatever the frame rate. The small allowance keeps a tick on the frame it
+        // falls on, whatever the float clock's rounding.
+        while (_samples.Count < GhostTrack.MaxSamples && raceSeconds + 1e-4f >= _samples.Count * GhostTrack.Interval)
         {
-            _samples.Add(new GhostSample(racer.Transform.Position, HeadingOf(racer.Transform)));
+            var tick = _samples.Count * GhostTrack.Interval;
+            var span = raceSeconds - _lastSeconds;
+            var onThisFrame = _samples.Count == 0 || span <= 1e-6f || tick >= raceSeconds - 1e-4f;
+            var t = onThisFrame ? 1f : Math.Clamp((tick - _lastSeconds) / span, 0f, 1f);
+            _samples.Add(Between(_last, now, t));
         }
+
+        _last = now;
+        _lastSeconds = raceSeconds;
+    }
+
+    private static GhostSample Between(GhostSample a, GhostSample b, float t)
+    {
+        if (t >= 1f)
+        {
+            return b;
+        }
+
+        var turn = ((((b.Heading - a.Heading) % 360f) + 540f) % 360f) - 180f;
+        return new GhostSample(Vector3.Lerp(a.Position, b.Position, t), a.Heading + (turn * t));
     }
 
     private void Keep(float seconds)

@@ -65,13 +65,15 @@ public sealed class GhostRaceTests
             Assert.Equal(race.Generator.GetPlayerCount(), race.Racers.Count);
             Assert.All(ghost.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.True(r.SharedMaterial is null or { Transparent: true }));
 
-            var secondRun = FollowPlayer(race, replay);
+            var ghostPoses = new List<(Vector3 Position, float Heading)>();
+            var secondRun = FollowPlayer(race, replay, ghostPoses);
             var ghostOf = Interpolated(recorded);
             Assert.Equal(firstRun.Count, secondRun.Count);
+            Assert.Equal(secondRun.Count, ghostPoses.Count);
             for (var i = 0; i < secondRun.Count; i++)
             {
                 var (t, playerAt, _) = secondRun[i];
-                var (ghostAt, ghostHeading) = GhostPoses[i];
+                var (ghostAt, ghostHeading) = ghostPoses[i];
 
                 // The ghost is where the first race's samples put it at this moment...
                 var expected = ghostOf(t);
@@ -95,6 +97,37 @@ public sealed class GhostRaceTests
             Assert.Equal(firstTime, BestTimeService.BestTime(4));
             Assert.Equal(fileAfterFirst, File.ReadAllBytes(GhostFiles.PathOf(4)));
             Assert.Contains("Best " + LevelBestTime.Format(firstTime), race.Game.TxtFinishTime!.Text, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void On_slow_frames_every_tick_gets_the_pose_between_the_frames_around_it()
+    {
+        using var folder = new DataFolder();
+        using var race = new HeadlessRace(folder.DataDirectory, level: 4, seed: 1);
+        var recorder = GhostParts().Recorder;
+        race.StepToTheGo();
+        race.Host.Clock.FrameSeconds = 0.13f;
+        var racer = race.Generator.PlayerRacer!;
+        var frames = new List<(float T, Vector3 Position)> { (0f, racer.Transform.Position) };
+        for (var i = 0; i < 20; i++)
+        {
+            race.Host.Step();
+            frames.Add((GameTime.Time - race.Generator.RaceStartTime, racer.Transform.Position));
+        }
+
+        Assert.Equal(0, race.Player.FinishOrder);
+        Assert.True(frames[^1].Position != frames[0].Position, "the racer did not move");
+        var samples = recorder.Samples;
+        Assert.Equal((int)((frames[^1].T / GhostTrack.Interval) + 1e-3f) + 1, samples.Count);
+        for (var k = 1; k < samples.Count; k++)
+        {
+            var tick = k * GhostTrack.Interval;
+            var j = frames.FindIndex(f => f.T + 1e-4f >= tick);
+            var (t0, p0) = frames[j - 1];
+            var (t1, p1) = frames[j];
+            var expected = Vector3.Lerp(p0, p1, Math.Clamp((tick - t0) / (t1 - t0), 0f, 1f));
+            Assert.True(Vector3.Distance(expected, samples[k].Position) < 1e-3f, $"sample {k}: {samples[k].Position}, between the frames {expected}");
         }
     }
 
@@ -135,23 +168,24 @@ public sealed class GhostRaceTests
         Assert.NotNull(GhostFiles.Load(4));
     }
 
-    private static List<(Vector3 Position, float Heading)> GhostPoses { get; } = new();
-
     private static (GhostReplay Replay, GhostRecorder Recorder) GhostParts() =>
         (EngineObject.FindObjectOfType<GhostReplay>()!, EngineObject.FindObjectOfType<GhostRecorder>()!);
 
     /// <summary>Steps frame by frame from the go to the player's finish, noting the racer (and the ghost) after each frame.</summary>
-    private static List<(float RaceSeconds, Vector3 Position, float Heading)> FollowPlayer(HeadlessRace race, GhostReplay? replay)
+    private static List<(float RaceSeconds, Vector3 Position, float Heading)> FollowPlayer(HeadlessRace race, GhostReplay? replay) =>
+        FollowPlayer(race, replay, new List<(Vector3, float)>());
+
+    /// <summary>As above, also noting the ghost's pose after each frame into <paramref name="ghostPoses"/>.</summary>
+    private static List<(float RaceSeconds, Vector3 Position, float Heading)> FollowPlayer(HeadlessRace race, GhostReplay? replay, List<(Vector3 Position, float Heading)> ghostPoses)
     {
         var frames = new List<(float, Vector3, float)>();
-        GhostPoses.Clear();
         var racer = race.Generator.PlayerRacer!;
         for (var i = 0; i < 60 * 120 && race.Player.FinishOrder == 0; i++)
         {
             frames.Add((GameTime.Time - race.Generator.RaceStartTime, racer.Transform.Position, GhostRecorder.HeadingOf(racer.Transform)));
             if (replay?.Ghost is { } ghost)
             {
-                GhostPoses.Add((ghost.Transform.Position, GhostRecorder.HeadingOf(ghost.Transform)));
+                ghostPoses.Add((ghost.Transform.Position, GhostRecorder.HeadingOf(ghost.Transform)));
             }
 
             race.Host.Step();
