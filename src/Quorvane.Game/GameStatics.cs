@@ -25,6 +25,7 @@ public static class GameStatics
         CustomMazeRace.Clear();
         LevelGenerator.BotNavDestinations = new List<NavDestination>();
         LaunchOptions.Current = new LaunchOptions();
+        GhostOptions.Enabled = true;
         StoragePaths.DataDirectoryOverride = null;
         DatabaseFile.BeforeRename = null;
         DefaultSettings.CharacterDefultSpeed = DefaultSettings.CharacterStartSpeed;

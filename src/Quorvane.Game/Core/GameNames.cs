@@ -45,6 +45,9 @@ public static class GameNames
         public const string SignInPrompt = "SignInPrompt";
         public const string RewardedVideo = "RewardedVideo";
         public const string RewardedVideoPicture = "RewardedVideoPicture";
+
+        /// <summary>The figure that replays the level's best run.</summary>
+        public const string Ghost = "Ghost";
     }
 
     /// <summary>Children of a racer template, by name and by path below the racer's root.</summary>

@@ -26,6 +26,7 @@ public sealed record LaunchOptions
           --max-fps N         developer tool: frame-rate cap (default 60, 0 for none)
           --headless          no window and no sound; frames stepped at 60 Hz as fast as possible
           --gallery           show the user-interface gallery instead of the game
+          --no-ghost          race without the ghost of the level's best run
           --power-up KIND     developer tool: the player's racer keeps using one power-up in the race
                               (lightning, speed, trueway, shield, axe or throw)
           --help              show this text
@@ -73,6 +74,9 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
 
     public bool Gallery { get; init; }
+
+    /// <summary>No ghost of the best run in this run's races (<c>--no-ghost</c>).</summary>
+    public bool NoGhost { get; init; }
 
     /// <summary>Window size from <c>--size WxH</c>; null keeps the default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
@@ -256,10 +260,13 @@ public sealed record LaunchOptions
                 case "--gallery" when inline is null:
                     o = o with { Gallery = true };
                     break;
+                case "--no-ghost" when inline is null:
+                    o = o with { NoGhost = true };
+                    break;
                 case "--help" or "-h" when inline is null:
                     o = o with { Help = true };
                     break;
-                case "--autoplay" or "--assist" or "--windowed" or "--fullscreen" or "--verbose" or "--msaa" or "--headless" or "--gallery" or "--help":
+                case "--autoplay" or "--assist" or "--windowed" or "--fullscreen" or "--verbose" or "--msaa" or "--headless" or "--gallery" or "--no-ghost" or "--help":
                     error = $"{name} takes no value.";
                     return false;
                 default:

@@ -17,6 +17,9 @@ public class LevelButtonController : Behaviour
     public SceneObject? Star2;
     public SceneObject? Star3;
 
+    /// <summary>The level's best time on the button; hidden while the level has none.</summary>
+    public TextLabel? TxtBestTime;
+
     public void Lock()
     {
         CurrentObj?.SetActive(false);
@@ -50,6 +53,18 @@ public class LevelButtonController : Behaviour
             Star2?.SetActive(two);
             Star3?.SetActive(three);
         }
+    }
+
+    /// <summary>Shows the level's best time, or hides the line when it has never been finished.</summary>
+    public void SetBestTime(float? seconds)
+    {
+        if (TxtBestTime is null)
+        {
+            return;
+        }
+
+        TxtBestTime.Text = seconds is { } s ? LevelBestTime.Format(s) : string.Empty;
+        TxtBestTime.SceneObject.SetActive(seconds is not null);
     }
 
     public Graphic? GetOldTarget() => FirstChildGraphic(OldObj);

@@ -56,6 +56,7 @@ public class LevelController : Behaviour
             CurrentLevel = (int)Math.Min(int.MaxValue, (long)levels.Max(l => l.Level) + 1);
         }
 
+        var bestTimes = ReadBestTimes();
         var count = ButtonCount(CurrentLevel);
         for (var i = 1; i <= count; i++)
         {
@@ -91,10 +92,25 @@ public class LevelController : Behaviour
             button.Transform.SetParent(LevelPageClone?.Transform, true);
             button.Transform.LocalScale = Vector3.One;
             controller.SetLevelsData(i);
+            controller.SetBestTime(bestTimes.TryGetValue(i, out var best) ? best : null);
             _buttons.Add(controller);
         }
 
         StartCoroutine(StartPage());
+    }
+
+    /// <summary>Every level's best time; none when the table cannot be read (the buttons work without them).</summary>
+    private static Dictionary<int, float> ReadBestTimes()
+    {
+        try
+        {
+            return BestTimeService.All();
+        }
+        catch (DatabaseException e)
+        {
+            Log.Error($"The best times could not be read: {e.Message}");
+            return new Dictionary<int, float>();
+        }
     }
 
     /// <summary>Puts the level's record into the game state and starts the race through the loading scene.</summary>

@@ -10,7 +10,7 @@ public sealed class LaunchOptionsTests
         string[] args =
         [
             "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--assist", "--frames", "120",
-            "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery", "--power-up", "Shield",
+            "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery", "--no-ghost", "--power-up", "Shield",
             "--msaa", "--fps-report", "frames.csv", "--max-fps", "0",
         ];
 
@@ -21,7 +21,7 @@ public sealed class LaunchOptionsTests
         Assert.True(o.Autoplay && o.Assist);
         Assert.Equal(120, o.Frames);
         Assert.Equal("shot.png", o.ScreenshotPath);
-        Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery);
+        Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery && o.NoGhost);
         Assert.False(o.Windowed || o.Help || o.Trace);
         Assert.Equal(EnumFeature.SHIELD, o.ForcedPowerUp);
         Assert.True(o.Msaa);
@@ -63,6 +63,7 @@ public sealed class LaunchOptionsTests
     [InlineData("takes no value", "--msaa=on")]
     [InlineData("--fps-report needs", "--fps-report")]
     [InlineData("--max-fps needs", "--max-fps", "-1")]
+    [InlineData("takes no value", "--no-ghost=1")]
     [InlineData("cannot be used together", "--windowed", "--fullscreen")]
     [InlineData("--power-up needs one of lightning, speed", "--power-up", "mine")]
     [InlineData("--power-up needs one of", "--power-up")]
@@ -77,7 +78,7 @@ public sealed class LaunchOptionsTests
     {
         Assert.True(LaunchOptions.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--assist", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--power-up", "--msaa", "--fps-report", "--max-fps", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--assist", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--no-ghost", "--power-up", "--msaa", "--fps-report", "--max-fps", "--help" })
         {
             Assert.Contains(name, LaunchOptions.Usage, StringComparison.Ordinal);
         }

@@ -177,4 +177,31 @@ public sealed class LevelSelectionTests
         Assert.Equal((int)EnumScene.MENU, menu.ActiveScene);
         Assert.False(Engine.Hosting.Application.QuitRequested);
     }
+
+    [Fact]
+    public void A_finished_level_shows_its_best_time_on_its_button()
+    {
+        // Level 3 finished off the podium: a time but no stars, so it is still the level to play.
+        var menu = new MenuFixture(() =>
+        {
+            MenuFixture.StoreProfile("Ann", 100);
+            MenuFixture.StoreLevels((1, 3), (2, 1));
+            Game.Persistence.BestTimeService.Offer(1, 42.35f);
+            Game.Persistence.BestTimeService.Offer(1, 40.5f);
+            Game.Persistence.BestTimeService.Offer(3, 75.2f);
+        });
+        using (menu)
+        {
+            menu.Click("PlayButton");
+            menu.Host.Step();
+            var buttons = Screen.Buttons;
+
+            Assert.Equal("0:40.50", buttons[0].TxtBestTime!.Text);
+            Assert.True(buttons[0].TxtBestTime!.SceneObject.ActiveInHierarchy);
+            Assert.False(buttons[1].TxtBestTime!.SceneObject.ActiveSelf);
+            Assert.Equal("1:15.20", buttons[2].TxtBestTime!.Text);
+            Assert.True(buttons[2].TxtBestTime!.SceneObject.ActiveInHierarchy);
+            Assert.All(buttons.Skip(3), b => Assert.False(b.TxtBestTime!.SceneObject.ActiveSelf));
+        }
+    }
 }

@@ -141,6 +141,7 @@ public sealed class MazeEditorTests
         // On the podium, where a shipped level would store its stars and add the bonus to the score.
         Assert.InRange(GameManager.PlayerModels.Single(r => !r.IsBot).FinishOrder, 1, 3);
         Assert.Equal(levelsBefore, MenuFixture.Levels.Count);
+        Assert.Null(EngineObject.FindObjectOfType<GhostRecorder>());
         Assert.Equal(scoreBefore, MenuFixture.Profile!.TotalScore);
 
         // There is no next level after a painted maze; a shipped level chosen afterwards is raced on its own picture.

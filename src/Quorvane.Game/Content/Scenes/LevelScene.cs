@@ -141,6 +141,16 @@ public static class LevelScene
         var padlock = UiFactory.CreateText(lockLook.Transform, "Padlock", "LOCKED", 24f, TextAnchor.LowerCenter, Color.FromHex("#A3AABB"));
         padlock.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(0f, 10f), Vector2.Zero);
         button.LockObj = lockLook.SceneObject;
+
+        // Over the face's lower edge, above the stars, on whichever look shows.
+        var best = UiFactory.CreateText(obj.Transform, "BestTime", string.Empty, 26f, TextAnchor.MiddleCenter, Color.White);
+        best.Bold = true;
+        best.Wrap = false;
+        best.RaycastTarget = false;
+        best.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(210f, 32f));
+        best.SceneObject.AddComponent<Shadow>();
+        best.SceneObject.SetActive(false);
+        button.TxtBestTime = best;
         button.TxtLeves = labels.ToArray();
 
         old.SceneObject.SetActive(false);

@@ -23,6 +23,7 @@ public static class RacePanels
     public const string ContinueButtonName = "ContinueButton";
     public const string RestartButtonName = "RestartButton";
     public const string LevelsButtonName = "LevelsButton";
+    public const string FinishTimeName = "TxtFinishTime";
 
     /// <summary>Height of one scoreboard row.</summary>
     public const float RowHeight = 58f;
@@ -110,6 +111,13 @@ public static class RacePanels
 
         var sound = VolumeRow(card.Transform, "Sound", "Sound", -465f);
         var music = VolumeRow(card.Transform, "Music", "Music", -545f);
+
+        // Filled at the finish; blank while the panel is a pause.
+        var finishTime = UiFactory.CreateText(card.Transform, FinishTimeName, string.Empty, 34f, TextAnchor.MiddleCenter, Color.White);
+        finishTime.Bold = true;
+        finishTime.Wrap = false;
+        finishTime.RaycastTarget = false;
+        finishTime.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -615f), new Vector2(760f, 50f));
         sound.OnValueChanged.AddListener(_ => game.SetSoundLevel());
         music.OnValueChanged.AddListener(_ => game.SetMusicLevel());
 
@@ -133,6 +141,7 @@ public static class RacePanels
         game.SliderChangeMusicLevel = music;
         game.TxtLevel = level;
         game.TxtGold = gold;
+        game.TxtFinishTime = finishTime;
         return menu.SceneObject;
     }
 

@@ -76,6 +76,16 @@ public static class RaceScene
             tool.generator = generator;
         }
 
+        // A painted maze races under a shipped level's number: it must not take that level's best time or ghost.
+        if (!CustomMazeRace.IsActive)
+        {
+            var ghosts = new SceneObject("Ghosts");
+            ghosts.AddComponent<GhostRecorder>().generator = generator;
+            var replay = ghosts.AddComponent<GhostReplay>();
+            replay.generator = generator;
+            replay.CreateLook = () => GhostFigure.Build(GameManager.CharacterModel ?? PlayerCharacterOf(generator));
+        }
+
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 50f;
@@ -83,6 +93,14 @@ public static class RaceScene
         lens.FarClipPlane = 400f;
         camera.Transform.Position = new Vector3(0f, 40f, -30f);
         camera.AddComponent<MazeOverviewCamera>().generator = generator;
+    }
+
+    /// <summary>The character the player's racer was built from, when the race was entered without a chosen one.</summary>
+    private static CharacterModel? PlayerCharacterOf(LevelGenerator generator)
+    {
+        var lastId = GameManager.UserInfo?.LastSelectedCharacterId ?? 0;
+        var characters = generator.CharacterModels ?? [];
+        return characters.FirstOrDefault(c => c.CharacterId == lastId) ?? characters.FirstOrDefault();
     }
 
     /// <summary>The race music: the level band's tune, looping on the music bus.</summary>

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Game.Core;
+using Quorvane.Game.Persistence;
+
+namespace Quorvane.Game.Level;
+
+/// <summary>
+/// Records the player's racer at 20 Hz of race clock from the go and, at the player's finish, keeps the finish
+/// time as the level's best when it beats the stored one, writes the run as the level's ghost and shows the time
+/// on the end panel.
+/// </summary>
+/// <remarks>The finish time is the race clock from the countdown's go, as the headless race monitor counts it.</remarks>
+public sealed class GhostRecorder : Behaviour
+{
+    private readonly List<GhostSample> _samples = new();
+    private bool _done;
+    private GhostSample _last;
+    private float _lastSeconds;
+
+    /// <summary>The builder whose race is recorded.</summary>
+    public LevelGenerator? generator;
+
+    /// <summary>The samples taken so far.</summary>
+    public IReadOnlyList<GhostSample> Samples => _samples;
+
+    /// <summary>The player's finish time, once home.</summary>
+    public float? FinishSeconds { get; private set; }
+
+    /// <summary>The level's best before this race; null when it had none.</summary>
+    public float? PreviousBest { get; private set; }
+
+    /// <summary>True when this race's finish beat the stored best (or was the first).</summary>
+    public bool IsNewBest { get; private set; }
+
+    /// <summary>The heading of a transform: degrees about the up axis, 0 facing +Z.</summary>
+    public static float HeadingOf(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var forward = Vector3.Transform(Vector3.UnitZ, transform.Rotation);
+        return MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+    }
+
+    protected override void Update()
+    {
+        if (_done || generator is not { IsRaceStarted: true, PlayerRacer.PlayerInfo: { FinishOrder: > 0 } })
+        {
+            return;
+        }
+
+        _done = true;
+        FinishSeconds = GameTime.Time - generator.RaceStartTime;
+        Keep(FinishSeconds.Value);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_done || generator is not { IsRaceStarted: true, PlayerRacer: { } racer })
+        {
+            return;
+        }
+
+        var raceSeconds = GameTime.Time - generator.RaceStartTime;
+        var now = new GhostSample(racer.Transform.Position, HeadingOf(racer.Transform));
+
+        // A slow frame can pass several ticks: each gets the pose between this frame and the last at its own time,
+        // so sample k stays at k / 20 s whatever the frame rate. The small allowance keeps a tick on the frame it
+        // falls on, whatever the float clock's rounding.
+        while (_samples.Count < GhostTrack.MaxSamples && raceSeconds + 1e-4f >= _samples.Count * GhostTrack.Interval)
+        {
+            var tick = _samples.Count * GhostTrack.Interval;
+            var span = raceSeconds - _lastSeconds;
+            var onThisFrame = _samples.Count == 0 || span <= 1e-6f || tick >= raceSeconds - 1e-4f;
+            var t = onThisFrame ? 1f : Math.Clamp((tick - _lastSeconds) / span, 0f, 1f);
+            _samples.Add(Between(_last, now, t));
+        }
+
+        _last = now;
+        _lastSeconds = raceSeconds;
+    }
+
+    private static GhostSample Between(GhostSample a, GhostSample b, float t)
+    {
+        if (t >= 1f)
+        {
+            return b;
+        }
+
+        var turn = ((((b.Heading - a.Heading) % 360f) + 540f) % 360f) - 180f;
+        return new GhostSample(Vector3.Lerp(a.Position, b.Position, t), a.Heading + (turn * t));
+    }
+
+    private void Keep(float seconds)
+    {
+        if (GameManager.GameLevel is not { } level)
+        {
+            return;
+        }
+
+        try
+        {
+            PreviousBest = BestTimeService.BestTime(level.Level);
+            IsNewBest = BestTimeService.Offer(level.Level, seconds);
+        }
+        catch (DatabaseException e)
+        {
+            Log.Error($"The best time could not be stored: {e.Message}");
+        }
+
+        if (IsNewBest && _samples.Count > 0 && _samples.Count < GhostTrack.MaxSamples)
+        {
+            try
+            {
+                GhostFiles.Save(new GhostTrack(level.Level, seconds, _samples.ToArray()));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The ghost of level {level.Level} could not be written: {e.Message}");
+            }
+        }
+
+        generator?.gameController?.ShowFinishTime(seconds, PreviousBest, IsNewBest);
+    }
+}
