@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
 {
     private const float RayBackOff = 1e-3f;
 
+    /// <summary>The gap a controller's capsule is pushed out to, and the nearness that counts as contact.</summary>
+    private const float ContactMargin = 1e-3f;
+
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private DynamicTree.RayCastFilterPre? _solidRayFilter;
     private DynamicTree.RayCastFilterPost? _outsideOnly;
@@ -266,16 +269,19 @@ public sealed partial class PhysicsWorld
     /// <returns>Whether the capsule still overlaps something of the kind after the pushes.</returns>
     private bool PushOut(SupportPrimitives.Capsule capsule, float radius, float halfLength, ref JVector p, bool still)
     {
+        // Tested a hair fatter than it is: a sweep starting in mere contact, or a few millionths inside, reports a
+        // start inside, and a push-out that let such a contact be would leave every later move at zero.
+        var fatter = SupportPrimitives.CreateCapsule(radius + ContactMargin, halfLength);
         for (var iteration = 0; iteration < 4; iteration++)
         {
             var pushed = false;
-            foreach (var (shape, body) in OverlapCandidates(radius, halfLength, p, still))
+            foreach (var (shape, body) in OverlapCandidates(radius + ContactMargin, halfLength, p, still))
             {
-                if (NarrowPhase.MprEpa(capsule, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
+                if (NarrowPhase.MprEpa(fatter, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
                         out _, out _, out var normal, out var penetration, 0.02f) && penetration > 1e-5f)
                 {
                     // The normal separates the obstacle from the capsule: the capsule moves the other way.
-                    p -= normal * (penetration + 1e-3f);
+                    p -= normal * penetration;
                     pushed = true;
                 }
             }

@@ -111,13 +111,17 @@ public sealed class CharacterControllerTests : IDisposable
     /// </summary>
     private static void MazeCorner()
     {
-        var blocks = new (Vector3 Min, Vector3 Max)[]
-        {
+        WallBlocks(
             (new(-0.501f, 0f, -0.501f), new(0.501f, 1.3527f, 0.501f)),
             (new(-0.502f, 0f, 0.498f), new(0.502f, 1.3554f, 1.502f)),
             (new(-0.503f, 0f, 1.497f), new(0.503f, 1.3581f, 2.503f)),
-            (new(0.474f, 0f, -0.526f), new(1.526f, 1.4202f, 0.526f)),
-        };
+            (new(0.474f, 0f, -0.526f), new(1.526f, 1.4202f, 0.526f)));
+        PhysicsScene.Block("Plane", new Vector3(1f, -0.05f, 1.5f), new Vector3(1f, 0.1f, 2f));
+    }
+
+    /// <summary>Wall blocks (given before the page's 3.5 height stretch) merged into one kinematic wall mesh.</summary>
+    private static void WallBlocks(params (Vector3 Min, Vector3 Max)[] blocks)
+    {
         int[][] faces = [[1, 3, 7, 5], [0, 4, 6, 2], [2, 6, 7, 3], [0, 1, 5, 4], [4, 5, 7, 6], [0, 2, 3, 1]];
         var vertices = new List<Vector3>();
         var indices = new List<int>();
@@ -139,7 +143,6 @@ public sealed class CharacterControllerTests : IDisposable
         walls.Transform.LocalScale = new Vector3(1f, 3.5f, 1f);
         walls.AddComponent<MeshCollider>().SetGeometry(vertices, indices);
         walls.AddComponent<RigidBody>().IsKinematic = true;
-        PhysicsScene.Block("Plane", new Vector3(1f, -0.05f, 1.5f), new Vector3(1f, 0.1f, 2f));
     }
 
     private static CharacterController Racer(Vector3 feet)
@@ -171,6 +174,58 @@ public sealed class CharacterControllerTests : IDisposable
 
         Walk(host, controller, new Vector3(0f, 0f, 0.05f), 10);
         Assert.True(controller.Transform.Position.Z > p.Z + 0.3f, $"{p} then {controller.Transform.Position}");
+    }
+
+    /// <summary>
+    /// Where a rival left a racer that had got up from a knock-down: a few millionths inside the face of the block
+    /// behind it, too shallow to count as inside for the push-out yet enough for every sweep to start in contact.
+    /// </summary>
+    [Theory]
+    [InlineData(5e-6f, 0f, 0f)]
+    [InlineData(5e-6f, 0.03f, 0f)]
+    [InlineData(5e-6f, -0.03f, 0.01f)]
+    [InlineData(5e-6f, 0f, 0.02f)]
+    [InlineData(5e-6f, 0.03f, -0.03f)]
+    [InlineData(0f, 0.03f, 0f)]
+    [InlineData(-5e-6f, 0.03f, 0f)]
+    [InlineData(1e-4f, 0.03f, 0f)]
+    [InlineData(0.01f, 0.03f, 0f)]
+    public void ARacerLeftJustInsideAWallFaceStandsAndWalksOn(float depth, float x, float z)
+    {
+        var host = new HeadlessHost(1, Frame);
+        var stretch = 1f / 3.5f;
+        WallBlocks(
+            (new(30.441f, 0f, 23.441f), new(31.559f, 5.2825494f * stretch, 24.559f)),
+            (new(31.416f, 0f, 23.416f), new(32.584f, 5.5188f * stretch, 24.584f)),
+            (new(31.415f, 0f, 25.415f), new(32.585f, 5.5282497f * stretch, 26.585f)));
+        PhysicsScene.Block("Plane", new Vector3(31.5f, -0.05f, 25f), new Vector3(3f, 0.1f, 3f));
+        var controller = Racer(new Vector3(31.577665f, 0.020002365f, 24.584f + 0.28f - depth));
+        host.Step();
+
+        var start = controller.Transform.Position;
+        var fall = 0f;
+        var moved = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            // The racer's own gravity: the pull builds while it is off the ground.
+            fall = controller.IsGrounded ? 0f : fall - (9.81f * Frame);
+            controller.Move(new Vector3(x, (fall - (9.81f * Frame)) * Frame, z));
+            host.Step();
+            moved += controller.Velocity.LengthSquared() > 0f ? 1 : 0;
+        }
+
+        var p = controller.Transform.Position;
+        Assert.True(controller.IsGrounded, $"not grounded at {p}, {moved} of 10 moves went anywhere");
+        Assert.InRange(p.Y, -0.01f, 0.03f);
+        Assert.True(p.Z >= 24.584f + 0.28f - 1e-3f, $"left inside the wall behind: {p}");
+        var wanted = new Vector2(x, z) * 10f;
+        if (wanted != Vector2.Zero)
+        {
+            // Straight into the wall only the part along it is left.
+            var along = z < 0f ? new Vector2(wanted.X, 0f) : wanted;
+            var went = new Vector2(p.X - start.X, p.Z - start.Z);
+            Assert.True(Vector2.Dot(went, Vector2.Normalize(along)) > 0.8f * along.Length(), $"{start} to {p} for {wanted}");
+        }
     }
 
     [Fact]
