@@ -244,6 +244,14 @@ public partial class PlayerController
         {
             GetAnimationSource(EnumAnimations.VICTORY);
             StopAIPlayer();
+
+            // A finished bot stands where it finished; without this a crowd of them can wall the finish off from
+            // the racers still coming (a one-tile finish in a corridor on level 187 held the player for ever).
+            if (GetComponent<CapsuleCollider>() is { } body)
+            {
+                body.Enabled = false;
+            }
+
             return;
         }
 

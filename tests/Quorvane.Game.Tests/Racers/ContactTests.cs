@@ -225,6 +225,21 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_finished_bot_no_longer_blocks_the_racers_still_coming()
+    {
+        using var f = new RacerFixture();
+        var player = f.StartedRacer(bot: false);
+        var bot = f.StartedRacer(bot: true, position: new Vector3(3f, 0.05f, 0f));
+        var body = bot.GetComponent<CapsuleCollider>()!;
+        Assert.True(body.Enabled);
+
+        bot.Colliders(RacerFixture.MapObject("Finish", "Finish", new Vector3(30f, 0f, 30f)));
+
+        Assert.False(body.Enabled);
+        Assert.True(player.GetComponent<CharacterController>()!.Enabled);
+    }
+
+    [Fact]
     public void A_race_scene_after_a_finished_race_starts_with_the_race_not_over()
     {
         using var f = new RacerFixture();
