@@ -33,8 +33,23 @@ public static class ClaimList
     /// <summary>Whether any racer holds a record for the object.</summary>
     public static bool HasAny(SceneObject mapObject)
     {
+        // A loop, not a predicate: bots ask this in every sensing step and a capturing lambda allocates each time.
+        var records = GameManager.navDestinationDtos;
+        if (records is null)
+        {
+            return false;
+        }
+
         var id = mapObject.GetInstanceID();
-        return GameManager.navDestinationDtos?.Exists(r => r.ObjectId == id) ?? false;
+        foreach (var record in records)
+        {
+            if (record.ObjectId == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Whether the racer has touched the object and is done with it.</summary>

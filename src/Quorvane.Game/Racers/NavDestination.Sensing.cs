@@ -29,6 +29,14 @@ public partial class NavDestination
         }
     }
 
+    /// <summary>Whether <see cref="Note"/> would add a record for <paramref name="sensed"/>.</summary>
+    private bool WouldNote(SceneObject sensed) => sensed.Tag switch
+    {
+        GameNames.Tags.Feature => ClaimList.Find(sensed, playerModel!.Id) is null,
+        GameNames.Tags.Coin => !ClaimList.HasAny(sensed),
+        _ => false,
+    };
+
     /// <summary>Notes a power-up for this bot, or claims a coin nobody has claimed yet.</summary>
     private void Note(SceneObject sensed)
     {
@@ -86,24 +94,29 @@ public partial class NavDestination
         var catchable = tag == GameNames.Tags.CatchAndThrowObj && HasCatcher() && !CatchControl();
         if (pickUp || catchable)
         {
-            if ((catchable && !BootIsReadyCatch) || !InSight(sensed))
+            if (catchable && !BootIsReadyCatch)
             {
                 return;
             }
 
+            // The sight ray is the dearest test of a step and most stays would change nothing: ask it only when
+            // something new would be noted or the target would change. Noting never changes whether the object
+            // is taken for this bot, so both answers can be had before the ray.
             // Something that entered behind a wall and has come into sight is sensed now.
-            if (pickUp && GameManager.navDestinationDtos is not null)
+            var note = pickUp && GameManager.navDestinationDtos is not null && WouldNote(sensed);
+            var retarget = !(pickUp && IsTakenFor(sensed)) && Target is not null && Target.IsAlive &&
+                DistanceTo(sensed) < DistanceTo(Target);
+            if ((!note && !retarget) || !InSight(sensed))
+            {
+                return;
+            }
+
+            if (note)
             {
                 Note(sensed);
             }
 
-            if (pickUp && IsTakenFor(sensed))
-            {
-                return;
-            }
-
-            if (Target is not null && Target.IsAlive &&
-                DistanceTo(sensed) < DistanceTo(Target))
+            if (retarget)
             {
                 currentSetTarget(sensed);
             }
