@@ -22,10 +22,7 @@ public static class LevelScene
         GameLayers.Define();
         RenderSettings.Reset();
         new SceneObject("UIButtonController").AddComponent<UIButtonController>();
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var lens = camera.AddComponent<Camera>();
-        lens.ClearFlags = CameraClearFlags.SolidColor;
-        lens.ClearColor = MenuScene.Sky;
+        UiSceneCamera.Create(MenuScene.Sky);
 
         var canvas = UiFactory.CreateCanvas("CanvasLevel");
         canvas.SceneObject.AddComponent<CanvasExpand>();

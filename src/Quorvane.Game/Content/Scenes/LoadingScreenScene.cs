@@ -24,10 +24,7 @@ public static class LoadingScreenScene
 
     public static void Build(Scene scene)
     {
-        var camera = new SceneObject(CameraName);
-        var lens = camera.AddComponent<Camera>();
-        lens.ClearFlags = CameraClearFlags.SolidColor;
-        lens.ClearColor = Color.FromHex("#1B2A44");
+        var lens = UiSceneCamera.Create(Color.FromHex("#1B2A44"), CameraName, tag: null);
         lens.CullingMask = 0;
         lens.Depth = -10f;
 
@@ -91,6 +88,6 @@ public static class LoadingScreenScene
         loading.LoadingText = percent;
         loading.BgMusic = music;
         loading.canvasGroup = group;
-        loading.LoadingSceneCamera = camera;
+        loading.LoadingSceneCamera = lens.SceneObject;
     }
 }

@@ -45,10 +45,7 @@ public static class MazeEditorScene
         GameLayers.Define();
         RenderSettings.Reset();
         new SceneObject("UIButtonController").AddComponent<UIButtonController>();
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var lens = camera.AddComponent<Camera>();
-        lens.ClearFlags = CameraClearFlags.SolidColor;
-        lens.ClearColor = Color.FromHex("#1B2136");
+        UiSceneCamera.Create(Color.FromHex("#1B2136"));
 
         var canvas = UiFactory.CreateCanvas("CanvasMazeEditor");
         canvas.SceneObject.AddComponent<CanvasExpand>();

@@ -49,10 +49,7 @@ public static class MenuScene
         var ads = new SceneObject("RewardedAds").AddComponent<Rewarded_Ads>();
         new SceneObject("UIButtonController").AddComponent<UIButtonController>();
 
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var lens = camera.AddComponent<Camera>();
-        lens.ClearFlags = CameraClearFlags.SolidColor;
-        lens.ClearColor = Sky;
+        UiSceneCamera.Create(Sky);
 
         var canvas = UiFactory.CreateCanvas("CanvasMenu");
         canvas.SceneObject.AddComponent<CanvasExpand>();
