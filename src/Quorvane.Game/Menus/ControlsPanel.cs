@@ -249,14 +249,14 @@ public sealed class ControlsPanel : Behaviour
         layer.RectTransform.Stretch();
         var card = UiFactory.CreatePanel(layer.Transform, "Card", Color.FromHex("#1E2433F0"), 30);
         var actions = ControlBindings.Actions;
-        var height = 300f + (actions.Count * RowHeight);
+        var height = 330f + (actions.Count * RowHeight);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1320f, height));
         var title = UiFactory.CreateText(card.Transform, "Title", "Controls", 50f, TextAnchor.UpperCenter);
         title.Bold = true;
         title.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(30f, 0f), new Vector2(30f, 24f));
 
         var top = -100f;
-        Header(card.Transform, "Action", -420f, top);
+        Header(card.Transform, "Action", -420f, top, TextAnchor.MiddleLeft);
         Header(card.Transform, "Key", -50f, top);
         Header(card.Transform, "Second key", 220f, top);
         Header(card.Transform, "Gamepad", 490f, top);
@@ -275,11 +275,11 @@ public sealed class ControlsPanel : Behaviour
         Refresh();
     }
 
-    private static void Header(Transform card, string text, float x, float y)
+    private static void Header(Transform card, string text, float x, float y, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var label = UiFactory.CreateText(card, "Header" + text, text, 26f, TextAnchor.MiddleCenter, Hint);
+        var label = UiFactory.CreateText(card, "Header" + text, text, 26f, alignment, Hint);
         label.Bold = true;
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(260f, 40f));
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(alignment == TextAnchor.MiddleLeft ? 340f : 260f, 40f));
     }
 
     private void Row(Transform card, GameAction action, float y)
