@@ -81,6 +81,38 @@ public sealed class ControlsPanelTests
     }
 
     [Fact]
+    public void A_gamepad_slot_takes_a_pad_button_not_a_key_and_the_pads_back_button_cancels()
+    {
+        using var menu = new MenuFixture(() => MenuFixture.StoreProfile("Ann", 100));
+        menu.Keys.GamepadConnected = true;
+        var panel = ControlsPanel.Open();
+        menu.Host.Step();
+
+        panel.Cell(GameAction.Axe, BindingSlot.Pad).Press();
+        menu.Tap(Key.Z);
+        Assert.Equal((GameAction.Axe, BindingSlot.Pad), panel.Waiting);
+        PadTap(menu, GamepadButton.LeftTrigger);
+        Assert.Null(panel.Waiting);
+        Assert.Equal(new InputBinding(Key.Space, Key.None, GamepadButton.LeftTrigger), ControlBindings.Get(GameAction.Axe));
+        Assert.Equal("LT", CellText(panel, GameAction.Axe, BindingSlot.Pad));
+
+        panel.Cell(GameAction.Axe, BindingSlot.Pad).Press();
+        PadTap(menu, GamepadButton.Back);
+        Assert.Null(panel.Waiting);
+        Assert.Equal(GamepadButton.LeftTrigger, ControlBindings.Get(GameAction.Axe).Pad);
+        Assert.True(menu.IsShown(ControlsPanel.PanelName));
+        Assert.False(menu.IsShown("QuitPanel"));
+    }
+
+    private static void PadTap(MenuFixture menu, GamepadButton button)
+    {
+        menu.Keys.PressGamepad(button);
+        menu.Host.Step();
+        menu.Keys.ReleaseGamepad(button);
+        menu.Host.Step();
+    }
+
+    [Fact]
     public void Reset_to_defaults_brings_back_every_control_on_the_panel_and_in_the_file()
     {
         using var menu = new MenuFixture(() => MenuFixture.StoreProfile("Ann", 100));
