@@ -3,6 +3,7 @@ using Quorvane.Game.Content.Audio;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Content.Services;
 using Quorvane.Game.Core;
+using Quorvane.Game.Persistence;
 using Quorvane.Game.Services;
 
 namespace Quorvane.Game;
@@ -18,6 +19,7 @@ public static class GameBootstrap
     public static void RegisterScenes()
     {
         GameLayers.Define();
+        BindingsFile.Load();
         GameServicesContent.Install();
         if (!_channelHooked)
         {

@@ -40,5 +40,6 @@ public static class GameStatics
         MenuPlayChannel.Reset();
         ShopController.OpenUrl = SystemBrowser.Open;
         SteeringAssist.Enabled = false;
+        ControlBindings.Reset();
     }
 }

@@ -260,6 +260,7 @@ public static class Program
         CharacterPreviewScene.Register();
         ServicesPreviewScene.Register();
         MenuPreviewScene.Register();
+        ControlsPreviewScene.Register();
         if (!SceneManager.IsRegistered(index))
         {
             Console.Error.WriteLine($"No scene has build index {index}.");

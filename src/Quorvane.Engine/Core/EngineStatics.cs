@@ -20,6 +20,7 @@ public static class EngineStatics
         // Objects, scenes, systems, clock and frame order first: their teardown may still read the rest.
         Runtime.Reset();
         Input.Source = null;
+        Input.ResetBindings();
         Screen.Reset();
         RenderSettings.Reset();
         RenderStatistics.BeginFrame();

@@ -28,6 +28,23 @@ public static class Input
     private static Vector2 _smoothedKeys;
     private static int _backTakenFrame = -1;
     private static float _syncTime;
+    private static bool _bindingsSuspended;
+    private static int _suspensionEndFrame = -1;
+
+    /// <summary>The Esc binding of <see cref="BackPressed"/> until the game sets its own.</summary>
+    public static readonly InputBinding DefaultBackKeys = new(Key.Escape);
+
+    /// <summary>The keys and pad buttons behind the two movement axes.</summary>
+    public static AxisBindings Axes { get; set; } = AxisBindings.Default;
+
+    /// <summary>The keys of <see cref="BackPressed"/>; the gamepad's back button always counts too.</summary>
+    public static InputBinding BackKeys { get; set; } = DefaultBackKeys;
+
+    /// <summary>
+    /// True while something reads raw keys for itself (a rebinding panel): buttons ignore their key and pad
+    /// bindings and <see cref="BackPressed"/> stays false, also in the frame the suspension ends.
+    /// </summary>
+    public static bool BindingsSuspended => _bindingsSuspended || GameTime.FrameCount <= _suspensionEndFrame;
 
     /// <summary>Where the devices are read from; null reads as nothing pressed.</summary>
     public static IInputSource? Source
@@ -94,7 +111,8 @@ public static class Input
 
     /// <summary>The device's back key was pressed this frame: Esc, or the gamepad's back button.</summary>
     public static bool BackPressed =>
-        !KeyboardCaptured && _backTakenFrame != GameTime.FrameCount && (GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.Back));
+        !KeyboardCaptured && !BindingsSuspended && _backTakenFrame != GameTime.FrameCount &&
+        (GetKeyDown(BackKeys.Primary) || GetKeyDown(BackKeys.Secondary) || GetGamepadButtonDown(GamepadButton.Back));
 
     public static bool GamepadConnected
     {
@@ -117,12 +135,22 @@ public static class Input
 
     public static bool GetKey(Key key)
     {
+        if (key == Key.None)
+        {
+            return false;
+        }
+
         Sync();
         return _current.IsDown(key);
     }
 
     public static bool GetKeyDown(Key key)
     {
+        if (key == Key.None)
+        {
+            return false;
+        }
+
         Sync();
         return _current.IsDown(key) && !_previous.IsDown(key);
     }
@@ -187,6 +215,26 @@ public static class Input
         Sync();
         var index = AxisIndex(axisName);
         return Stronger(KeyAxis(index), PadAxis(index));
+    }
+
+    /// <summary>Starts or ends a <see cref="BindingsSuspended"/> stretch; the frame it ends in stays quiet.</summary>
+    public static void SuspendBindings(bool suspended)
+    {
+        if (_bindingsSuspended && !suspended)
+        {
+            _suspensionEndFrame = GameTime.FrameCount;
+        }
+
+        _bindingsSuspended = suspended;
+    }
+
+    /// <summary>Arrows, WASD, the d-pad and Esc again, and no suspension (a new run).</summary>
+    internal static void ResetBindings()
+    {
+        Axes = AxisBindings.Default;
+        BackKeys = DefaultBackKeys;
+        _bindingsSuspended = false;
+        _suspensionEndFrame = -1;
     }
 
     /// <summary>Forgets every device state (a new run, or a new source).</summary>
@@ -269,21 +317,19 @@ public static class Input
 
     private static float KeyAxis(int index)
     {
-        var f = _current;
-        float plus, minus;
-        if (index == 0)
-        {
-            plus = f.IsDown(Key.RightArrow) || f.IsDown(Key.D) ? 1f : 0f;
-            minus = f.IsDown(Key.LeftArrow) || f.IsDown(Key.A) ? 1f : 0f;
-        }
-        else
-        {
-            plus = f.IsDown(Key.UpArrow) || f.IsDown(Key.W) ? 1f : 0f;
-            minus = f.IsDown(Key.DownArrow) || f.IsDown(Key.S) ? 1f : 0f;
-        }
-
-        return plus - minus;
+        var axes = Axes;
+        return index == 0
+            ? KeysHeld(axes.Right) - KeysHeld(axes.Left)
+            : KeysHeld(axes.Up) - KeysHeld(axes.Down);
     }
+
+    private static float KeysHeld(InputBinding binding)
+    {
+        var f = _current;
+        return (binding.Primary != Key.None && f.IsDown(binding.Primary)) || (binding.Secondary != Key.None && f.IsDown(binding.Secondary)) ? 1f : 0f;
+    }
+
+    private static float PadHeld(InputBinding binding) => binding.Pad is { } pad && _current.IsDown(pad) ? 1f : 0f;
 
     private static float PadAxis(int index)
     {
@@ -297,11 +343,11 @@ public static class Input
         float pad;
         if (index == 0)
         {
-            pad = (f.IsDown(GamepadButton.DPadRight) ? 1f : 0f) - (f.IsDown(GamepadButton.DPadLeft) ? 1f : 0f);
+            pad = PadHeld(Axes.Right) - PadHeld(Axes.Left);
             return Stronger(stick.X, pad);
         }
 
-        pad = (f.IsDown(GamepadButton.DPadUp) ? 1f : 0f) - (f.IsDown(GamepadButton.DPadDown) ? 1f : 0f);
+        pad = PadHeld(Axes.Up) - PadHeld(Axes.Down);
         return Stronger(stick.Y, pad);
     }
 

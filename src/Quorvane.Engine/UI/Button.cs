@@ -14,6 +14,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>A key that presses the button (ignored while a text field has the keyboard).</summary>
     public Key? KeyBinding { get; set; }
 
+    /// <summary>A second key that presses the button; the caption shows the first.</summary>
+    public Key? SecondKeyBinding { get; set; }
+
     /// <summary>A gamepad button that presses the button.</summary>
     public GamepadButton? GamepadBinding { get; set; }
 

@@ -451,6 +451,11 @@ public sealed class UiSystem : EngineSystem
         }
 
         Input.KeyboardCaptured = false;
+        if (Input.BindingsSuspended)
+        {
+            return;
+        }
+
         foreach (var s in _selectables.ToArray())
         {
             if (s is not Button button || !button.IsActiveAndEnabled || !IsOnDrawnCanvas(button.SceneObject))
@@ -459,6 +464,7 @@ public sealed class UiSystem : EngineSystem
             }
 
             if ((button.KeyBinding is { } key && Input.GetKeyDown(key))
+                || (button.SecondKeyBinding is { } second && Input.GetKeyDown(second))
                 || (button.GamepadBinding is { } pad && Input.GetGamepadButtonDown(pad)))
             {
                 button.Press();

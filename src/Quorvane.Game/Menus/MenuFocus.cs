@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
+using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Menus;
 
@@ -134,7 +135,7 @@ public sealed class MenuFocus : Behaviour
 
     protected override void Update()
     {
-        if (Input.KeyboardCaptured)
+        if (Input.KeyboardCaptured || ControlBindings.Capturing)
         {
             return;
         }

@@ -382,8 +382,8 @@ public partial class ShopController : Behaviour
             }
         }
 
-        // Esc, the gamepad's back button, or its B as on every other screen.
-        if (Input.BackPressed || (!Input.KeyboardCaptured && Input.GetGamepadButtonDown(GamepadButton.East)))
+        // The back keys, the gamepad's back button, or back's pad button (B) as on every other screen.
+        if (Input.BackPressed || (!Input.KeyboardCaptured && ControlBindings.PadPressed(GameAction.Back)))
         {
             BackKey();
         }

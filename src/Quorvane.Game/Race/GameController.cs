@@ -85,7 +85,8 @@ public partial class GameController : Behaviour
             return;
         }
 
-        if (Input.BackPressed || Input.GetGamepadButtonDown(GamepadButton.Start) || (!Input.KeyboardCaptured && Input.GetKeyDown(Key.P)))
+        // The gamepad's back button pauses too, as it goes back everywhere else.
+        if (ControlBindings.Pressed(GameAction.Pause) || (!Input.BindingsSuspended && Input.GetGamepadButtonDown(GamepadButton.Back)))
         {
             PauseToogle();
         }

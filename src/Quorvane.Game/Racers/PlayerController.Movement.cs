@@ -177,8 +177,8 @@ public partial class PlayerController
     /// </summary>
     private static bool KeysSteer(Joystick joystick) =>
         !joystick.IsDragging && joystick.UseInputAxes && Input.GamepadLeftStick == Vector2.Zero &&
-        !Input.GetGamepadButton(GamepadButton.DPadLeft) && !Input.GetGamepadButton(GamepadButton.DPadRight) &&
-        !Input.GetGamepadButton(GamepadButton.DPadUp) && !Input.GetGamepadButton(GamepadButton.DPadDown);
+        !ControlBindings.PadHeld(GameAction.SteerLeft) && !ControlBindings.PadHeld(GameAction.SteerRight) &&
+        !ControlBindings.PadHeld(GameAction.SteerForward) && !ControlBindings.PadHeld(GameAction.SteerBack);
 
     /// <summary>A held side key turns the heading at the steady key rate; the heading stays put otherwise.</summary>
     private void TurnByKeys()

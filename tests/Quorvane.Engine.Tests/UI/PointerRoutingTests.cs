@@ -131,6 +131,39 @@ public sealed class PointerRoutingTests : UiFixture
     }
 
     [Fact]
+    public void SuspendedBindingsPressNothingUntilTheFrameAfterTheSuspensionEnds()
+    {
+        var button = ButtonAt(Canvas.Transform, "shield", Spot, Size, _clicks);
+        button.KeyBinding = Key.Q;
+        button.SecondKeyBinding = Key.K;
+        button.GamepadBinding = GamepadButton.North;
+        Host.Step();
+
+        Engine.Input.SuspendBindings(true);
+        Keys.TapKey(Key.Q);
+        Host.Step();
+        Keys.PressGamepad(GamepadButton.North);
+        Host.Step();
+        Keys.ReleaseGamepad(GamepadButton.North);
+        Keys.TapKey(Key.Escape);
+        Host.Step();
+        Assert.False(Engine.Input.BackPressed);
+
+        // The key that ends the wait is down in that whole frame: it must not press a button too.
+        new SceneObject("Waiter").AddComponent<EndsSuspensionOnKey>();
+        Keys.TapKey(Key.K);
+        Host.Step();
+        Assert.True(Engine.Input.BindingsSuspended);
+        Assert.Empty(_clicks);
+        Host.Step();
+
+        Keys.TapKey(Key.K);
+        Host.Step();
+        Assert.False(Engine.Input.BindingsSuspended);
+        Assert.Equal(["shield"], _clicks);
+    }
+
+    [Fact]
     public void PointerDownListenersHearThePressAndDragsStillReachThePageView()
     {
         var view = UiFactory.CreateHorizontalScrollSnap(Canvas.Transform, "Pages");
@@ -154,5 +187,16 @@ public sealed class PointerRoutingTests : UiFixture
         Keys.Drag(Host, centre, centre - new Vector2(500f, 0f));
         Assert.Equal(1, view.CurrentPage);
         Assert.Equal(["b0"], _clicks);
+    }
+
+    private sealed class EndsSuspensionOnKey : Behaviour
+    {
+        protected internal override void Update()
+        {
+            if (Engine.Input.GetKeyDown(Key.K))
+            {
+                Engine.Input.SuspendBindings(false);
+            }
+        }
     }
 }

@@ -9,16 +9,16 @@ namespace Quorvane.Game.Content.Characters;
 
 public static partial class RacerTemplates
 {
-    /// <summary>The gamepad button of each power-up button: face buttons for the abilities, shoulders for the rest.</summary>
-    public static readonly IReadOnlyDictionary<string, GamepadButton> PadButtons = new Dictionary<string, GamepadButton>(StringComparer.Ordinal)
+    /// <summary>The action of each power-up button, whose key and gamepad button press it.</summary>
+    public static readonly IReadOnlyDictionary<string, GameAction> PowerUpActions = new Dictionary<string, GameAction>(StringComparer.Ordinal)
     {
-        [GameNames.Racer.LightingButton] = GamepadButton.LeftShoulder,
-        [GameNames.Racer.MineButton] = GamepadButton.RightShoulder,
-        [GameNames.Racer.SpeedButton] = GamepadButton.East,
-        [GameNames.Racer.TrueWayButton] = GamepadButton.RightTrigger,
-        [GameNames.Racer.ShieldButton] = GamepadButton.North,
-        [GameNames.Racer.CatchAndThrowButton] = GamepadButton.West,
-        [GameNames.Racer.AxeButton] = GamepadButton.South,
+        [GameNames.Racer.LightingButton] = GameAction.Lightning,
+        [GameNames.Racer.MineButton] = GameAction.Mine,
+        [GameNames.Racer.SpeedButton] = GameAction.Speed,
+        [GameNames.Racer.TrueWayButton] = GameAction.TrueWay,
+        [GameNames.Racer.ShieldButton] = GameAction.Shield,
+        [GameNames.Racer.CatchAndThrowButton] = GameAction.CatchAndThrow,
+        [GameNames.Racer.AxeButton] = GameAction.Axe,
     };
 
     /// <summary>Catching and throwing on "ThrowAndCatchController": its throw points and the three throw images.</summary>
@@ -42,7 +42,7 @@ public static partial class RacerTemplates
 
     /// <summary>
     /// The seven power-up buttons of "SkilButtonGroup" get their kinds, the effects they switch, their clicks and
-    /// their gamepad buttons; the axe's hit box becomes a body of its own so its touches reach the racers it hits.
+    /// their controls; the axe's hit box becomes a body of its own so its touches reach the racers it hits.
     /// </summary>
     private static void AttachPowerUpButtons(Transform manager, CatchAndThrowObjController? catcher)
     {
@@ -69,9 +69,9 @@ public static partial class RacerTemplates
             if (kind is not null && obj.GetComponent<Button>() is { } button)
             {
                 button.OnClick.AddListener(kind.ClickButton);
-                if (PadButtons.TryGetValue(obj.Name, out var pad))
+                if (PowerUpActions.TryGetValue(obj.Name, out var action))
                 {
-                    button.GamepadBinding = pad;
+                    ButtonCaptions.Bind(button, action);
                 }
             }
         }

@@ -12,7 +12,7 @@ namespace Quorvane.Game.Content.Characters;
 /// <remarks>
 /// A power-up button is laid out as its button logic expects: child 0 the icon, then the images that fade
 /// when the button is spent, the last child the radial timer image. Buttons carry a <see cref="Button"/> with
-/// a key; the racer logic binds its click and a gamepad button.
+/// its action's key; the racer logic binds its click, and <see cref="ButtonCaptions"/> keeps its controls current.
 /// </remarks>
 public static class RacerUi
 {
@@ -49,13 +49,13 @@ public static class RacerUi
         group.Place(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(700f, 420f));
 
         // The four collected power-ups in the bottom row, the abilities above them.
-        PowerButton(group.Transform, LightingButton, ButtonIcons.Lightning, "#FFC300", new Vector2(-520f, 0f), 130f, Key.Alpha1);
-        PowerButton(group.Transform, MineButton, ButtonIcons.Mine, "#FF6B6B", new Vector2(-370f, 0f), 130f, Key.Alpha2);
-        PowerButton(group.Transform, SpeedButton, ButtonIcons.Speed, "#4CC9F0", new Vector2(-220f, 0f), 130f, Key.Alpha3);
-        PowerButton(group.Transform, TrueWayButton, ButtonIcons.TrueWay, "#52B788", new Vector2(-70f, 0f), 130f, Key.Alpha4);
-        PowerButton(group.Transform, ShieldButton, ButtonIcons.Shield, "#4EA8DE", new Vector2(-430f, 170f), 130f, Key.Q);
-        PowerButton(group.Transform, CatchAndThrowButton, ButtonIcons.Catch, "#FF9F1C", new Vector2(-270f, 170f), 140f, Key.E);
-        PowerButton(group.Transform, AxeButton, ButtonIcons.Axe, "#E63946", new Vector2(-70f, 160f), 170f, Key.Space);
+        PowerButton(group.Transform, LightingButton, ButtonIcons.Lightning, "#FFC300", new Vector2(-520f, 0f), 130f, GameAction.Lightning);
+        PowerButton(group.Transform, MineButton, ButtonIcons.Mine, "#FF6B6B", new Vector2(-370f, 0f), 130f, GameAction.Mine);
+        PowerButton(group.Transform, SpeedButton, ButtonIcons.Speed, "#4CC9F0", new Vector2(-220f, 0f), 130f, GameAction.Speed);
+        PowerButton(group.Transform, TrueWayButton, ButtonIcons.TrueWay, "#52B788", new Vector2(-70f, 0f), 130f, GameAction.TrueWay);
+        PowerButton(group.Transform, ShieldButton, ButtonIcons.Shield, "#4EA8DE", new Vector2(-430f, 170f), 130f, GameAction.Shield);
+        PowerButton(group.Transform, CatchAndThrowButton, ButtonIcons.Catch, "#FF9F1C", new Vector2(-270f, 170f), 140f, GameAction.CatchAndThrow);
+        PowerButton(group.Transform, AxeButton, ButtonIcons.Axe, "#E63946", new Vector2(-70f, 160f), 170f, GameAction.Axe);
         return canvas.SceneObject;
     }
 
@@ -78,13 +78,14 @@ public static class RacerUi
         return canvas.SceneObject;
     }
 
-    private static void PowerButton(Transform group, string name, Sprite icon, string ringHex, Vector2 position, float size, Key key)
+    private static void PowerButton(Transform group, string name, Sprite icon, string ringHex, Vector2 position, float size, GameAction action)
     {
         var disc = UiFactory.CreateImage(group, name, new Color(0.1f, 0.12f, 0.18f, 0.6f), GeneratedSprites.Circle(256));
         disc.RectTransform.Place(new Vector2(1f, 0f), position, new Vector2(size, size));
         var button = disc.SceneObject.AddComponent<Button>();
         button.TargetGraphic = disc;
-        button.KeyBinding = key;
+        var binding = ControlBindings.Get(action);
+        button.KeyBinding = binding.Primary;
 
         // The catch-and-throw button shows its signs above a plain inner disc instead of an icon.
         var plain = name == CatchAndThrowButton;

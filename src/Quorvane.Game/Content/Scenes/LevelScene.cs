@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
+using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 using Quorvane.Game.Menus;
 using Quorvane.Game.Race;
@@ -37,9 +38,7 @@ public static class LevelScene
 
         var back = UiFactory.CreateButton(root, "BackButton", "← Menu", UIButtonController.GOMenuScreen, MenuScene.Grey);
         back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(260f, 90f));
-        back.KeyBinding = Key.Escape;
-        back.GamepadBinding = GamepadButton.East;
-        back.KeyCaption = "Esc";
+        ButtonCaptions.Bind(back, GameAction.Back);
 
         var view = UiFactory.CreateHorizontalScrollSnap(root, "LevelPages");
         view.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(200f, 140f), new Vector2(200f, 190f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
+using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 using Quorvane.Game.Level;
 using Quorvane.Game.Menus;
@@ -61,9 +62,7 @@ public static class MazeEditorScene
 
         var back = UiFactory.CreateButton(root, "BackButton", "← Levels", editor.Back, MenuScene.Grey);
         back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -50f), new Vector2(260f, 80f));
-        back.KeyBinding = Key.Escape;
-        back.GamepadBinding = GamepadButton.East;
-        back.KeyCaption = "Esc";
+        ButtonCaptions.Bind(back, GameAction.Back);
 
         var frame = UiFactory.CreatePanel(root, "GridFrame", Color.FromHex("#0E1220"), 10);
         frame.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60f, -50f), new Vector2(900f, 900f));

@@ -63,4 +63,50 @@ public class PowerUpControlsTests
         Assert.Equal(KeyNames.Of(Key.Alpha1), Caption(GameNames.Racer.LightingButton));
         Assert.Equal(KeyNames.Of(Key.Space), Caption(GameNames.Racer.AxeButton));
     }
+
+    [Theory]
+    [InlineData(BindingSlot.Primary, "Z")]
+    [InlineData(BindingSlot.Secondary, "1")]
+    public void Lightning_moved_to_another_key_in_a_running_race_fires_from_it_and_its_button_says_so(BindingSlot slot, string caption)
+    {
+        using var world = new PowerUpWorld(level: 2);
+        var player = world.StartedRacer("Ann", isBot: false);
+        var bot = world.StartedRacer("Plex", isBot: true, new Vector3(4f, 0f, 0f));
+        var button = player.Transform.Find("CharacterManager/CanvasJoystick/SkilButtonGroup/" + GameNames.Racer.LightingButton)!.SceneObject.GetComponent<Button>()!;
+
+        Assert.Null(ControlBindings.TryBindKey(GameAction.Lightning, slot, Key.Z));
+        world.Host.Step();
+        Assert.Equal(caption, button.KeyCaption);
+
+        if (slot == BindingSlot.Primary)
+        {
+            world.Floor.Input.PressKey(Key.Alpha1);
+            world.Host.Step(2);
+            Assert.False(bot.LightingObj!.ActiveSelf);
+            Assert.Equal(0, player.PlayerInfo!.PowerUpsUsed);
+            world.Floor.Input.ReleaseAll();
+        }
+
+        world.Floor.Input.PressKey(Key.Z);
+        world.Host.Step(2);
+        Assert.True(bot.LightingObj!.ActiveSelf);
+        Assert.Equal(1, player.PlayerInfo!.PowerUpsUsed);
+    }
+
+    [Fact]
+    public void A_gamepad_caption_follows_a_rebind_of_the_pad_button()
+    {
+        using var world = new PowerUpWorld();
+        var player = world.StartedRacer("Ann", isBot: false);
+        var axe = player.Transform.Find("CharacterManager/CanvasJoystick/SkilButtonGroup/" + GameNames.Racer.AxeButton)!.SceneObject.GetComponent<Button>()!;
+        world.Floor.Input.PressGamepad(GamepadButton.Start);
+        world.Host.Step(2);
+        Assert.Equal("A", axe.KeyCaption);
+
+        Assert.Null(ControlBindings.TryBindPad(GameAction.Axe, GamepadButton.LeftTrigger));
+        world.Host.Step();
+
+        Assert.Equal("LT", axe.KeyCaption);
+        Assert.Equal(GamepadButton.LeftTrigger, axe.GamepadBinding);
+    }
 }
