@@ -12,12 +12,29 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, ContactPair> _contactPairs = new();
     private readonly List<long> _staleKeys = new();
     private readonly List<PhysicsEvent> _events = new();
+    private (ulong Key1, ulong Key2, int Index)[] _contactOrder = new (ulong, ulong, int)[64];
 
     /// <summary>Collects the touching collider pairs from Jitter's contacts and queues enter, stay and exit.</summary>
+    /// <remarks>
+    /// Jitter keeps its contacts in an order that changes from one process to the next (hashing), so they are
+    /// read sorted by their shape pair: the pairs, their points and so the calls come out the same every run.
+    /// </remarks>
     private void ScanContacts()
     {
         var contacts = _world.RawData.Contacts;
+        if (_contactOrder.Length < contacts.Length)
+        {
+            Array.Resize(ref _contactOrder, Math.Max(contacts.Length, _contactOrder.Length * 2));
+        }
+
         for (var i = 0; i < contacts.Length; i++)
+        {
+            _contactOrder[i] = (contacts[i].Key.Key1, contacts[i].Key.Key2, i);
+        }
+
+        var order = _contactOrder.AsSpan(0, contacts.Length);
+        order.Sort(static (x, y) => x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2));
+        foreach (var (_, _, i) in order)
         {
             // Valid contacts, and those the solver used this step before they broke apart (a ball resting on
             // a contact made ahead of touching keeps a hair's gap, and its contact breaks after each solve).
