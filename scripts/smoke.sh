@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Smoke run of the built game: a headless run, a refused option, the plain failures (no display, a race that
-# cannot run or is cut short, unusable data folders, a second copy), and a windowed run under Xvfb whose
-# screenshot must exist and show a picture (not one flat colour).
+# cannot run or is cut short, unusable data folders, a second copy), a seeded race replayed in four processes at
+# once, and a windowed run under Xvfb whose screenshot must exist and show a picture (not one flat colour).
 # Usage: scripts/smoke.sh [Debug|Release]   (build first: dotnet build src/Quorvane -c <config>)
 set -euo pipefail
 
@@ -97,6 +97,9 @@ if (( plain != 0 || traced < 100 )); then
     echo "smoke: steering lines: $plain with --verbose (expected none), $traced with --verbose=trace" >&2
     exit 1
 fi
+
+echo "smoke: a seeded race replays the same in separate processes"
+bash "$root/scripts/replay-check.sh" "$config" 4 187:1
 
 if ! command -v xvfb-run >/dev/null; then
     echo "smoke: xvfb-run is missing (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0)" >&2

@@ -11,10 +11,17 @@ public static class GameRandom
     /// <summary>The seed of the current sequence.</summary>
     public static int CurrentSeed { get; private set; }
 
+    /// <summary>Numbers drawn since the last <see cref="Seed"/> (the state trace follows it).</summary>
+    public static long Draws { get; private set; }
+
+    /// <summary>Told of every draw when set (the state trace names the drawers).</summary>
+    internal static Action? Drawn { get; set; }
+
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public static void Seed(int seed)
     {
         CurrentSeed = seed;
+        Draws = 0;
         _random = new Random(seed);
     }
 
@@ -27,12 +34,24 @@ public static class GameRandom
         }
 
         // NextDouble never returns 1.0, so scale over one more step to reach max.
+        Draws++;
+        Drawn?.Invoke();
         var t = _random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
         return min + ((max - min) * t);
     }
 
     /// <summary>An integer in [min, max): the upper bound is excluded. Returns min when max &lt;= min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public static int Range(int min, int max)
+    {
+        if (max <= min)
+        {
+            return min;
+        }
+
+        Draws++;
+        Drawn?.Invoke();
+        return _random.Next(min, max);
+    }
 
     /// <summary>A real number in [0, 1].</summary>
     public static float Value => Range(0f, 1f);

@@ -9,12 +9,16 @@ namespace Quorvane.Engine.Hosting;
 /// </remarks>
 public sealed class HeadlessHost
 {
+    // A developer's per-frame state trace, when the environment asks for one.
+    private readonly bool _trace;
+
     public HeadlessHost(int seed = 0, float frameSeconds = 1f / 60f)
     {
         EngineStatics.Reset();
         Runtime.UseFrameOrder(FrameOrder.Standard);
         GameRandom.Seed(seed);
         Clock = new ManualClock(frameSeconds);
+        _trace = StateTrace.StartFromEnvironment();
     }
 
     public ManualClock Clock { get; }
@@ -34,6 +38,11 @@ public sealed class HeadlessHost
         {
             Runtime.Step(Clock.NextFrameSeconds());
             Frames++;
+            if (_trace)
+            {
+                StateTrace.WriteFrame(Frames);
+            }
+
             FrameStepped?.Invoke();
         }
     }

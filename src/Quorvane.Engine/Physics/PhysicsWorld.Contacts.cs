@@ -12,20 +12,46 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, ContactPair> _contactPairs = new();
     private readonly List<long> _staleKeys = new();
     private readonly List<PhysicsEvent> _events = new();
+    // Touching contacts of a step, sorted by their shape pair (both ids in one key) with their index in Jitter's.
+    private UInt128[] _contactKeys = new UInt128[64];
+    private int[] _contactIndices = new int[64];
 
     /// <summary>Collects the touching collider pairs from Jitter's contacts and queues enter, stay and exit.</summary>
+    /// <remarks>
+    /// Jitter keeps its contacts in an order that changes from one process to the next (hashing), so they are
+    /// read sorted by their shape pair: the pairs, their points and so the calls come out the same every run.
+    /// </remarks>
     private void ScanContacts()
     {
         var contacts = _world.RawData.Contacts;
+        if (_contactKeys.Length < contacts.Length)
+        {
+            var size = Math.Max(contacts.Length, _contactKeys.Length * 2);
+            _contactKeys = new UInt128[size];
+            _contactIndices = new int[size];
+        }
+
+        var count = 0;
         for (var i = 0; i < contacts.Length; i++)
         {
             // Valid contacts, and those the solver used this step before they broke apart (a ball resting on
             // a contact made ahead of touching keeps a hair's gap, and its contact breaks after each solve).
             ref var cd = ref contacts[i];
             var usage = (int)cd.UsageMask;
+            if (((usage | (usage >> 4)) & 0xF) != 0)
+            {
+                _contactKeys[count] = new UInt128(cd.Key.Key1, cd.Key.Key2);
+                _contactIndices[count++] = i;
+            }
+        }
+
+        Array.Sort(_contactKeys, _contactIndices, 0, count);
+        for (var n = 0; n < count; n++)
+        {
+            ref var cd = ref contacts[_contactIndices[n]];
+            var usage = (int)cd.UsageMask;
             var mask = (usage | (usage >> 4)) & 0xF;
-            if (mask == 0 ||
-                !_shapeOwners.TryGetValue(cd.Key.Key1, out var first) ||
+            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var first) ||
                 !_shapeOwners.TryGetValue(cd.Key.Key2, out var second) ||
                 first == second)
             {

@@ -17,6 +17,11 @@ public sealed partial class PhysicsWorld
         // Only a physics step queues calls, so the list stays as it is while they go out.
         foreach (var e in _events)
         {
+            if (Hosting.StateTrace.IsOn)
+            {
+                Hosting.StateTrace.NoteEvent($"{e.Kind} {e.A.Collider.SceneObject.Name}#{e.A.Id} {e.B.Collider.SceneObject.Name}#{e.B.Id}");
+            }
+
             if (!e.A.Alive || !e.B.Alive)
             {
                 continue;

@@ -135,6 +135,18 @@ public sealed partial class PhysicsWorld : EngineSystem
         Dispatch();
     }
 
+    /// <summary>Every moving body's object, position and velocity, for the state trace.</summary>
+    internal void TraceBodies(TextWriter writer)
+    {
+        foreach (var list in (ReadOnlySpan<List<BodyBinding>>)[_rigidBodies, _controllerBodies])
+        {
+            foreach (var body in list)
+            {
+                writer.WriteLine($"  {body.Kind} {body.Pose.SceneObject.Name} p={Hosting.StateTrace.Bits(body.Body.Position)} v={Hosting.StateTrace.Bits(body.Body.Velocity)}");
+            }
+        }
+    }
+
     private void CreateWorld()
     {
         _world = new World
