@@ -1,6 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
+using Quorvane.Game.Race;
 using Quorvane.Game.Racers;
 using Quorvane.Game.Level;
 using Quorvane.Game.Menus;
@@ -40,5 +41,11 @@ public static class GameStatics
         MenuPlayChannel.Reset();
         ShopController.OpenUrl = SystemBrowser.Open;
         SteeringAssist.Enabled = false;
+        GameSettings.Current = new GameSettings();
+        SettingsFile.Attached = null;
+        SettingsPanelState.Reset();
+        SettingsController.OpenControls = null;
+        RacerPalette.ColourBlindSafe = false;
+        SoundVolumes.Forget();
     }
 }

@@ -22,6 +22,9 @@ public static class EngineStatics
         Input.Source = null;
         Screen.Reset();
         RenderSettings.Reset();
+        ShadowOptions.Quality = ShadowQuality.High;
+        CanvasScaler.UserScale = 1f;
+        GameWindow.Control = null;
         RenderStatistics.BeginFrame();
         RenderStatistics.InstancingActive = false;
         Gui.Reset();

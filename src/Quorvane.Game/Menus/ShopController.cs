@@ -383,7 +383,8 @@ public partial class ShopController : Behaviour
         }
 
         // Esc, the gamepad's back button, or its B as on every other screen.
-        if (Input.BackPressed || (!Input.KeyboardCaptured && Input.GetGamepadButtonDown(GamepadButton.East)))
+        // The settings panel closes itself on the back key.
+        if (!SettingsPanelState.TakesBack && (Input.BackPressed || (!Input.KeyboardCaptured && Input.GetGamepadButtonDown(GamepadButton.East))))
         {
             BackKey();
         }
