@@ -382,8 +382,13 @@ public sealed class RaylibHost(RaylibHostOptions options)
                     Raylib.ToggleBorderlessWindowed();
                     break;
                 case WindowMode.Fullscreen:
-                    // The video mode takes the window's size.
-                    Raylib.SetWindowSize(width, height);
+                    // The video mode takes the window's size: at the screen's own there is no mode to switch to that
+                    // the screen may lack (the window library then draws at one size into another).
+                    if (screenWidth > 0 && screenHeight > 0)
+                    {
+                        Raylib.SetWindowSize(screenWidth, screenHeight);
+                    }
+
                     Raylib.ToggleFullscreen();
                     break;
                 default:
@@ -396,7 +401,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
                     break;
             }
 
-            Log.Info($"Window: {Mode}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
+            Log.Info(mode == WindowMode.Windowed ? $"Window: windowed at {width}x{height}." : $"Window: {mode}.");
         }
     }
 

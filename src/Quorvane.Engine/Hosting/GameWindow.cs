@@ -9,7 +9,7 @@ public interface IWindowControl
     /// <summary>The size of the screen the window is on, in pixels.</summary>
     (int Width, int Height) ScreenSize { get; }
 
-    /// <summary>Puts the window into <paramref name="mode"/>; a windowed one at the size given, cut to the screen.</summary>
+    /// <summary>Puts the window into <paramref name="mode"/>: a window at the size given (cut to the screen), or the whole screen at its own resolution.</summary>
     void Apply(WindowMode mode, int width, int height);
 }
 

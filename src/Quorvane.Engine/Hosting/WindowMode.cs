@@ -9,6 +9,6 @@ public enum WindowMode
     /// <summary>A frameless window covering the screen at the desktop's resolution.</summary>
     Borderless,
 
-    /// <summary>The screen taken over at the window's size (the video mode changes).</summary>
+    /// <summary>The screen taken over by the game alone (exclusive), at the screen's own resolution.</summary>
     Fullscreen,
 }

@@ -222,6 +222,10 @@ public sealed class SettingsController : Behaviour
         {
             notes.Add("Window changes apply at the next start.");
         }
+        else if (settings.WindowMode != WindowMode.Windowed)
+        {
+            notes.Add("The size is the window's, out of full screen.");
+        }
 
         var options = LaunchOptions.Current;
         if (options.NoGhost && settings.Ghost)
