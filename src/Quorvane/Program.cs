@@ -201,20 +201,19 @@ public static class Program
     /// <summary>Runs in a window set up by the settings file, the command line's window options winning for this run.</summary>
     private static int RunWindow(LaunchOptions options, int seed)
     {
-        var settings = GameSettings.Current;
+        var window = GameSettings.Current.StartWindow(options);
         var host = new RaylibHost(new RaylibHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             KeyScreenshotPath = NextScreenshotPath,
-            Fullscreen = options.Fullscreen,
-            Mode = options.Windowed ? WindowMode.Windowed : settings.WindowMode,
+            Mode = window.Mode,
             Verbose = options.Verbose,
-            Antialiasing = options.Msaa || settings.Antialiasing,
+            Antialiasing = window.Antialiasing,
             FpsReportPath = options.FpsReportPath,
             TargetFps = options.MaxFps ?? 60,
-            Width = options.WindowSize?.Width ?? settings.WindowWidth,
-            Height = options.WindowSize?.Height ?? settings.WindowHeight,
+            Width = window.Width,
+            Height = window.Height,
         });
         var started = true;
         var code = host.Run(() =>

@@ -45,6 +45,18 @@ public sealed record GameSettings
     /// <summary>The steering assist follows the way to the finish while forward is held.</summary>
     public bool SteeringAssist { get; set; }
 
+    /// <summary>
+    /// The window a run opens with: these settings', with the command line's <c>--windowed</c>, <c>--fullscreen</c>
+    /// (a borderless window over the screen, as F11), <c>--size</c> and <c>--msaa</c> winning for the run.
+    /// </summary>
+    public (WindowMode Mode, int Width, int Height, bool Antialiasing) StartWindow(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var mode = options.Fullscreen ? WindowMode.Borderless : options.Windowed ? WindowMode.Windowed : WindowMode;
+        var (width, height) = options.WindowSize ?? (WindowWidth, WindowHeight);
+        return (mode, width, height, options.Msaa || Antialiasing);
+    }
+
     /// <summary>The same settings with every value inside its range: unknown modes to the default, numbers clamped.</summary>
     public GameSettings Clamped() => this with
     {
