@@ -49,6 +49,11 @@ public sealed class SettingsController : Behaviour
 
     public SceneObject? ControlsButton;
 
+    /// <summary>An on/off button's face while on, and while off.</summary>
+    public Color ToggleOn = Color.FromHex("#2F9E8F");
+
+    public Color ToggleOff = Color.FromHex("#5B6378");
+
     /// <summary>The dimmed layer that is the panel; shown and hidden as a whole.</summary>
     public SceneObject? Layer;
 
@@ -205,11 +210,11 @@ public sealed class SettingsController : Behaviour
         Show(WindowSizeText, string.Create(CultureInfo.InvariantCulture, $"{s.WindowWidth} x {s.WindowHeight}"));
         Show(UiScaleText, string.Create(CultureInfo.InvariantCulture, $"{s.UiScale} %"));
         Show(ShadowsText, s.Shadows.ToString());
-        Show(AntialiasingText, OnOff(s.Antialiasing));
-        Show(FrameRateText, OnOff(s.ShowFrameRate));
-        Show(PaletteText, OnOff(s.ColourBlindPalette));
-        Show(GhostText, OnOff(s.Ghost));
-        Show(AssistText, OnOff(s.SteeringAssist));
+        ShowToggle(AntialiasingText, s.Antialiasing);
+        ShowToggle(FrameRateText, s.ShowFrameRate);
+        ShowToggle(PaletteText, s.ColourBlindPalette);
+        ShowToggle(GhostText, s.Ghost);
+        ShowToggle(AssistText, s.SteeringAssist);
         Show(NoteText, Note(s));
     }
 
@@ -285,7 +290,15 @@ public sealed class SettingsController : Behaviour
         }
     }
 
-    private static string OnOff(bool on) => on ? "On" : "Off";
+    /// <summary>An on/off button's caption, and its face (the caption's parent) in the state's colour.</summary>
+    private void ShowToggle(TextLabel? label, bool on)
+    {
+        Show(label, on ? "On" : "Off");
+        if (label?.Transform.Parent?.SceneObject.GetComponent<Image>() is { } face)
+        {
+            face.Color = on ? ToggleOn : ToggleOff;
+        }
+    }
 
     private static int Wrap(int index, int count) => ((index % count) + count) % count;
 }

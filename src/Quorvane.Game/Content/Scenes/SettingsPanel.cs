@@ -39,6 +39,8 @@ public static class SettingsPanel
         RectTransform.Of(canvas.SceneObject).Stretch();
         canvas.SceneObject.AddComponent<CanvasExpand>();
         var controller = canvas.SceneObject.AddComponent<SettingsController>();
+        controller.ToggleOn = ToggleColor;
+        controller.ToggleOff = MenuScene.Grey;
 
         var layer = UiFactory.CreateImage(canvas.Transform, LayerName, MenuScene.Dim);
         layer.RectTransform.Stretch();
