@@ -43,6 +43,12 @@ public sealed class SettingsPanelTests
         Assert.False(f.PanelShown);
         Assert.Equal(0.3f, Settings.MusicSlider!.Value, 4);
 
+        // The pause panel's keys rest under the settings.
+        Tap(f, Key.R);
+        Tap(f, Key.P);
+        Assert.Null(f.LoadedScene);
+        Assert.True(Settings.IsOpen);
+
         Settings.MusicSlider.Value = 0.6f;
         Settings.EffectSlider!.Value = 0.2f;
         Assert.Equal(0.6f, GameManager.UserInfo!.MusicVolume, 4);
@@ -81,6 +87,17 @@ public sealed class SettingsPanelTests
 
         menu.Tap(Key.Escape);
         Assert.True(menu.IsShown("QuitPanel"));
+    }
+
+    [Fact]
+    public void Leaving_the_menu_with_the_panel_up_leaves_the_back_key_to_the_next_scene()
+    {
+        using var menu = new MenuFixture(() => MenuFixture.StoreProfile("Ann", 100));
+        menu.Click(SettingsPanel.OpenButtonName);
+        Assert.True(SettingsPanelState.TakesBack);
+        menu.Host.LoadScene((int)EnumScene.LEVEL);
+        menu.Host.Step(3);
+        Assert.False(SettingsPanelState.TakesBack);
     }
 
     [Theory]
