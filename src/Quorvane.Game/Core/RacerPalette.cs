@@ -5,7 +5,7 @@ namespace Quorvane.Game.Core;
 /// <summary>
 /// The colours of the racers' mini-map markers and of the true way. The game's own are red bots and a green
 /// player, which red-green colour blindness cannot tell apart; the safe palette takes Okabe and Ito's colours
-/// (vermillion and sky blue, differing in lightness too, and a yellow way).
+/// (vermillion and sky blue, differing in lightness too, and a deep blue way that stands out of light and green floors alike).
 /// </summary>
 public static class RacerPalette
 {
@@ -13,7 +13,7 @@ public static class RacerPalette
     public static readonly Color StandardPlayer = new(0f, 1f, 0f, 1f);
     public static readonly Color SafeBot = Color.FromHex("#D55E00");
     public static readonly Color SafePlayer = Color.FromHex("#56B4E9");
-    public static readonly Color SafeTrueWay = Color.FromHex("#F0E442");
+    public static readonly Color SafeTrueWay = Color.FromHex("#0072B2");
 
     private static bool _colourBlindSafe;
 
