@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quorvane.Engine;
+using Quorvane.Engine.Hosting;
 using Quorvane.Game.Core;
 
 namespace Quorvane.Game.Persistence;
@@ -132,9 +133,44 @@ public static class SettingsFile
     }
 }
 
-/// <summary>The settings' JSON shape: named enums, indented for a player who opens the file.</summary>
-[JsonSourceGenerationOptions(WriteIndented = true, UseStringEnumConverter = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+/// <summary>The settings' JSON shape: named choices, indented for a player who opens the file.</summary>
+[JsonSourceGenerationOptions(
+    WriteIndented = true,
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    Converters = [typeof(LenientChoiceConverter<WindowMode>), typeof(LenientChoiceConverter<ShadowQuality>)])]
 [JsonSerializable(typeof(GameSettings))]
 internal sealed partial class SettingsJson : JsonSerializerContext
 {
+}
+
+/// <summary>
+/// A choice by name (or number). A name this game does not know (a newer game's file, a typing slip) reads as
+/// out of range, which the settings' clamp puts back to the default, so the rest of the file still counts.
+/// </summary>
+internal sealed class LenientChoiceConverter<T> : JsonConverter<T>
+    where T : struct, Enum
+{
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.String:
+                var name = reader.GetString();
+                return Enum.TryParse<T>(name, ignoreCase: true, out var named) && Enum.IsDefined(named) && !int.TryParse(name, out _)
+                    ? named
+                    : Unknown;
+            case JsonTokenType.Number:
+                return reader.TryGetInt32(out var number) ? (T)Enum.ToObject(typeof(T), number) : Unknown;
+            default:
+                throw new JsonException($"a {typeof(T).Name} must be a name");
+        }
+    }
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStringValue(value.ToString());
+    }
+
+    private static T Unknown => (T)Enum.ToObject(typeof(T), -1);
 }

@@ -50,7 +50,7 @@ public sealed class SettingsFileTests
         { "not JSON", "window = borderless\nui = 125\n" },
         { "wrong types", """{ "uiScale": "big", "ghost": false }""" },
         { "a number past int", """{ "windowWidth": 99999999999999 }""" },
-        { "an unknown mode name", """{ "windowMode": "Maximised" }""" },
+        { "a mode that is no name", """{ "windowMode": true }""" },
         { "JSON null", "null" },
         { "an array", "[1, 2, 3]" },
         { "empty", string.Empty },
@@ -103,6 +103,8 @@ public sealed class SettingsFileTests
         { """{ "windowWidth": 12, "windowHeight": -5 }""", new GameSettings { WindowWidth = GameSettings.MinWindowWidth, WindowHeight = GameSettings.MinWindowHeight } },
         { """{ "windowMode": 7, "shadows": -1 }""", new GameSettings() },
         { """{ "shadows": "Off", "someday": { "a": [1] }, "volume": 0.3 }""", new GameSettings { Shadows = ShadowQuality.Off } },
+        { """{ "windowMode": "Maximised", "shadows": "ultra", "uiScale": 120 }""", new GameSettings { UiScale = 120 } },
+        { """{ "windowMode": "borderless", "shadows": "1" }""", new GameSettings { WindowMode = WindowMode.Borderless } },
     };
 
     [Theory]
