@@ -289,6 +289,9 @@ public partial class ShopController : Behaviour
 
         FirstNamePanel?.SetActive(false);
         Log.Info(" userzaten var data yükleniyor");
+
+        // The menus' sounds at the profile's volumes too, not only the race's.
+        SoundVolumes.ApplyToMixer(GameManager.UserInfo ?? profile);
         SetText(Gold, profile.Gold.ToString(CultureInfo.InvariantCulture));
         SetText(Level, GameLevel.ToString(CultureInfo.InvariantCulture));
         SetText(NickName, profile.UserName ?? string.Empty);

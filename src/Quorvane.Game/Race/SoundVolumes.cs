@@ -73,6 +73,14 @@ public static class SoundVolumes
         GameAudio.Mixer.SetFloat(GameAudio.EffectParameter, GameAudio.ToDecibels(Effects));
     }
 
+    /// <summary>A profile's two volumes to the mixer.</summary>
+    public static void ApplyToMixer(UserInfo profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        GameAudio.Mixer.SetFloat(GameAudio.MusicParameter, GameAudio.ToDecibels(Sane(profile.MusicVolume)));
+        GameAudio.Mixer.SetFloat(GameAudio.EffectParameter, GameAudio.ToDecibels(Sane(profile.SoundVolume)));
+    }
+
     /// <summary>Writes the two volumes into the stored profile, leaving the rest of its row as stored.</summary>
     public static void Store()
     {

@@ -90,6 +90,22 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void The_menu_plays_at_the_stored_profiles_volumes_from_its_start()
+    {
+        using var menu = new MenuFixture(() =>
+        {
+            MenuFixture.StoreProfile("Ann", 100);
+            var users = new UserInfoService();
+            var profile = users.Get(0)!;
+            profile.SoundVolume = 0.25f;
+            profile.MusicVolume = 0.5f;
+            users.Update(profile);
+        });
+        Assert.Equal(0.25f, MixerLinear(GameAudio.EffectParameter), 3);
+        Assert.Equal(0.5f, MixerLinear(GameAudio.MusicParameter), 3);
+    }
+
+    [Fact]
     public void Leaving_the_menu_with_the_panel_up_leaves_the_back_key_to_the_next_scene()
     {
         using var menu = new MenuFixture(() => MenuFixture.StoreProfile("Ann", 100));
