@@ -1,6 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
+using Quorvane.Game.Race;
 using Quorvane.Game.Racers;
 using Quorvane.Game.Level;
 using Quorvane.Game.Menus;
@@ -41,5 +42,16 @@ public static class GameStatics
         ShopController.OpenUrl = SystemBrowser.Open;
         SteeringAssist.Enabled = false;
         ControlBindings.Reset();
+        GameSettings.Current = new GameSettings();
+        SettingsFile.Attached = null;
+        SettingsPanelState.Reset();
+        // The controls panel takes the settings' place until it closes.
+        SettingsController.OpenControls = layer =>
+        {
+            layer.SetActive(false);
+            ControlsPanel.Open(() => layer.SetActive(true));
+        };
+        RacerPalette.ColourBlindSafe = false;
+        SoundVolumes.Forget();
     }
 }

@@ -6,6 +6,7 @@ using Quorvane.Game;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Core;
 using Quorvane.Game.Level;
+using Quorvane.Game.Menus;
 using Quorvane.Game.Persistence;
 using Quorvane.Game.Race;
 using Quorvane.Game.Racers;
@@ -75,6 +76,7 @@ public static class Program
         }
 
         _logFile = OpenLogFile(StoragePaths.DataDirectory);
+        SettingsController.Apply(SettingsFile.Attach());
         try
         {
             var seed = options.Seed ?? (options.Headless ? DefaultHeadlessSeed : Environment.TickCount);
@@ -171,6 +173,9 @@ public static class Program
         }
 
         var host = new HeadlessHost(seed);
+
+        // Starting the host put the engine's statics back; the settings' share of them goes in again.
+        SettingsController.Apply(GameSettings.Current);
         if (!StartFirstScene(options))
         {
             return ExitFailed;
@@ -193,25 +198,28 @@ public static class Program
         return monitor is { CutShort: true } ? ExitRaceCutShort : 0;
     }
 
+    /// <summary>Runs in a window set up by the settings file, the command line's window options winning for this run.</summary>
     private static int RunWindow(LaunchOptions options, int seed)
     {
+        var window = GameSettings.Current.StartWindow(options);
         var host = new RaylibHost(new RaylibHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             KeyScreenshotPath = NextScreenshotPath,
-            Fullscreen = options.Fullscreen,
+            Mode = window.Mode,
             Verbose = options.Verbose,
-            Antialiasing = options.Msaa,
+            Antialiasing = window.Antialiasing,
             FpsReportPath = options.FpsReportPath,
             TargetFps = options.MaxFps ?? 60,
-            Width = options.WindowSize?.Width ?? 1280,
-            Height = options.WindowSize?.Height ?? 720,
+            Width = window.Width,
+            Height = window.Height,
         });
         var started = true;
         var code = host.Run(() =>
         {
             GameRandom.Seed(seed);
+            SettingsController.Apply(GameSettings.Current);
             started = StartFirstScene(options);
             if (!started)
             {

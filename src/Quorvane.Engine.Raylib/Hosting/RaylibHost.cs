@@ -92,9 +92,11 @@ public sealed class RaylibHost(RaylibHostOptions options)
             Raylib.SetTargetFPS(Options.TargetFps);
         }
 
-        if (Options.Fullscreen)
+        var window = new WindowControl();
+        var mode = Options.Fullscreen ? WindowMode.Borderless : Options.Mode;
+        if (mode != WindowMode.Windowed)
         {
-            Raylib.ToggleBorderlessWindowed();
+            window.Apply(mode, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
 
         try
@@ -108,6 +110,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             }
 
             UpdateScreenSize();
+            GameWindow.Control = window;
             start();
             Loop();
         }
@@ -123,6 +126,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             GpuMeshCache.UnloadAll();
             RaylibTextures.UnloadAll();
             RaylibFonts.UnloadAll();
+            GameWindow.Control = null;
             Raylib.CloseWindow();
             Application.IsHeadless = true;
             WriteFpsReport();
@@ -330,6 +334,74 @@ public sealed class RaylibHost(RaylibHostOptions options)
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>The window's mode and size for the game's settings, changed at once.</summary>
+    private sealed class WindowControl : IWindowControl
+    {
+        public WindowMode Mode =>
+            Raylib.IsWindowFullscreen() ? WindowMode.Fullscreen
+            : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
+            : WindowMode.Windowed;
+
+        public (int Width, int Height) ScreenSize
+        {
+            get
+            {
+                var monitor = Raylib.GetCurrentMonitor();
+                return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            }
+        }
+
+        public void Apply(WindowMode mode, int width, int height)
+        {
+            // Back to a plain window first: each mode is entered from there.
+            if (Raylib.IsWindowFullscreen())
+            {
+                Raylib.ToggleFullscreen();
+            }
+
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            var (screenWidth, screenHeight) = ScreenSize;
+            if (screenWidth > 0 && screenHeight > 0)
+            {
+                width = Math.Min(width, screenWidth);
+                height = Math.Min(height, screenHeight);
+            }
+
+            width = Math.Max(width, 640);
+            height = Math.Max(height, 360);
+            switch (mode)
+            {
+                case WindowMode.Borderless:
+                    Raylib.ToggleBorderlessWindowed();
+                    break;
+                case WindowMode.Fullscreen:
+                    // The video mode takes the window's size: at the screen's own there is no mode to switch to that
+                    // the screen may lack (the window library then draws at one size into another).
+                    if (screenWidth > 0 && screenHeight > 0)
+                    {
+                        Raylib.SetWindowSize(screenWidth, screenHeight);
+                    }
+
+                    Raylib.ToggleFullscreen();
+                    break;
+                default:
+                    Raylib.SetWindowSize(width, height);
+                    if (screenWidth > 0 && screenHeight > 0)
+                    {
+                        Raylib.SetWindowPosition((screenWidth - width) / 2, (screenHeight - height) / 2);
+                    }
+
+                    break;
+            }
+
+            Log.Info(mode == WindowMode.Windowed ? $"Window: windowed at {width}x{height}." : $"Window: {mode}.");
         }
     }
 

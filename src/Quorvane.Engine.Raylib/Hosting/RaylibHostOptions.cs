@@ -1,3 +1,5 @@
+using Quorvane.Engine.Hosting;
+
 namespace Quorvane.Engine.RaylibBackend.Hosting;
 
 /// <summary>How the window host runs.</summary>
@@ -18,8 +20,11 @@ public sealed record RaylibHostOptions
     /// <summary>Where F12 writes a screenshot, asked at each press (the executable names it by the wall clock); none: F12 does nothing.</summary>
     public Func<string>? KeyScreenshotPath { get; init; }
 
-    /// <summary>Start covering the whole screen.</summary>
+    /// <summary>Start covering the whole screen (a borderless window, whatever <see cref="Mode"/> says).</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>The window mode at start.</summary>
+    public WindowMode Mode { get; init; }
 
     /// <summary>Frames per second the loop waits for (0: as fast as possible).</summary>
     public int TargetFps { get; init; } = 60;

@@ -80,7 +80,8 @@ internal sealed class SceneRenderer : IDisposable
         _shader.ShadowTexture = default;
         var light = Light.Main;
         var focusCamera = Camera.Main ?? FirstScreenCamera();
-        if (_shadowMap is null || light is null || !light.Shadows || light.ShadowStrength <= 0f || focusCamera is null)
+        if (_shadowMap is null || light is null || !light.Shadows || light.ShadowStrength <= 0f || focusCamera is null
+            || ShadowOptions.Quality == ShadowQuality.Off)
         {
             return;
         }
@@ -93,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawShadowMap(ShadowMap map, Light light, Vector3 focus, List<Vector3> receivers, float extent, int casterMask)
     {
         var ground = RenderSettings.OcclusionGroundHeight;
-        var fit = map.Fit(focus, light.Direction, receivers, extent);
+        var fit = map.Fit(focus, light.Direction, receivers, extent, ShadowOptions.TexelsFor(map.Size));
         _cull = PassCull.ForLight(fit.WorldToLight, fit.Min, fit.Max);
         _casters.Reset();
         foreach (var r in RenderWorld.MeshRenderers)
@@ -144,7 +145,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadowRect = Vector4.Zero;
         _shader.ShadowTexture = default;
         var light = Light.Main;
-        if (_shadowMap is null || light is null || !light.Shadows || light.ShadowStrength <= 0f)
+        if (_shadowMap is null || light is null || !light.Shadows || light.ShadowStrength <= 0f || ShadowOptions.Quality == ShadowQuality.Off)
         {
             return false;
         }

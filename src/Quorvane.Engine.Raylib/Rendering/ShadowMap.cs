@@ -95,10 +95,12 @@ internal sealed class ShadowMap : IDisposable
     /// Fits the map to the light-space rectangle around <paramref name="receivers"/>, at most
     /// 2 x <paramref name="extent"/> units wide (kept around <paramref name="focus"/> when cut), on a fixed texel
     /// grid of 2 x extent / <see cref="Size"/> units so shadow edges neither crawl nor change sharpness as the
-    /// camera moves.
+    /// camera moves. <paramref name="texels"/> (at most <see cref="Size"/>) sets how many texels span the
+    /// 2 x extent: fewer give coarser shadows for less fill.
     /// </summary>
-    public ShadowFit Fit(Vector3 focus, Vector3 lightDirection, IReadOnlyList<Vector3> receivers, float extent)
+    public ShadowFit Fit(Vector3 focus, Vector3 lightDirection, IReadOnlyList<Vector3> receivers, float extent, int texels = 0)
     {
+        var across = texels > 0 ? Math.Min(texels, Size) : Size;
         var dir = MathUtil.NormalizeSafe(lightDirection);
         if (dir == Vector3.Zero)
         {
@@ -120,14 +122,14 @@ internal sealed class ShadowMap : IDisposable
         // Room for the filter and the rim fade beyond what is seen.
         min -= new Vector2(Margin);
         max += new Vector2(Margin);
-        var texel = 2f * extent / Size;
-        var most = Size * texel;
+        var texel = 2f * extent / across;
+        var most = across * texel;
         var lo = new Vector2(MathF.Floor(min.X / texel), MathF.Floor(min.Y / texel)) * texel;
         var hi = new Vector2(MathF.Ceiling(max.X / texel), MathF.Ceiling(max.Y / texel)) * texel;
         (lo.X, hi.X) = Cut(lo.X, hi.X, f.X, most, texel);
         (lo.Y, hi.Y) = Cut(lo.Y, hi.Y, f.Y, most, texel);
-        var width = Math.Clamp((int)MathF.Round((hi.X - lo.X) / texel), 1, Size);
-        var height = Math.Clamp((int)MathF.Round((hi.Y - lo.Y) / texel), 1, Size);
+        var width = Math.Clamp((int)MathF.Round((hi.X - lo.X) / texel), 1, across);
+        var height = Math.Clamp((int)MathF.Round((hi.Y - lo.Y) / texel), 1, across);
         return new ShadowFit(rotation, toLight, lo, hi, f.Z, width, height);
     }
 

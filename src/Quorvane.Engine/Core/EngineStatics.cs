@@ -23,6 +23,9 @@ public static class EngineStatics
         Input.ResetBindings();
         Screen.Reset();
         RenderSettings.Reset();
+        ShadowOptions.Quality = ShadowQuality.High;
+        CanvasScaler.UserScale = 1f;
+        GameWindow.Control = null;
         RenderStatistics.BeginFrame();
         RenderStatistics.InstancingActive = false;
         Gui.Reset();

@@ -15,18 +15,19 @@ public sealed record LaunchOptions
                               93 sign-in prompt, 94 rewarded video, 95 menu on a sample account)
           --autoplay          a pilot steers the player's racer
           --assist            steering assist: holding forward follows the way to the finish, a steer picks a branch
+                              (also kept in the settings)
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH
-          --windowed          start in a window (the default)
+          --windowed          start in a window (over the settings' window mode)
           --fullscreen        start covering the whole screen
-          --size WxH          window size in pixels (default 1280x720)
+          --size WxH          window size in pixels (default: the settings', else 1280x720)
           --verbose           write the log to the console (--verbose=trace adds per-frame lines)
           --msaa              smooth polygon edges with 4x multisampling (costly without a graphics card)
           --fps-report FILE   developer tool: write every frame's time and simulation time to FILE
           --max-fps N         developer tool: frame-rate cap (default 60, 0 for none)
           --headless          no window and no sound; frames stepped at 60 Hz as fast as possible
           --gallery           show the user-interface gallery instead of the game
-          --no-ghost          race without the ghost of the level's best run
+          --no-ghost          race without the ghost of the level's best run (whatever the settings say)
           --power-up KIND     developer tool: the player's racer keeps using one power-up in the race
                               (lightning, speed, trueway, shield, axe or throw)
           --help              show this text

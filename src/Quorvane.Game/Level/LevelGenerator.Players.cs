@@ -14,9 +14,6 @@ public partial class LevelGenerator
     /// <summary>The attachment kinds every racer wears in a race, in the order they are put on.</summary>
     internal static readonly ClothesType[] RaceClothes = [ClothesType.Head, ClothesType.ParticleEffect, ClothesType.Shoes];
 
-    private static readonly Color BotMarkerColor = new(1f, 0f, 0f, 1f);
-    private static readonly Color PlayerMarkerColor = new(0f, 1f, 0f, 1f);
-
     /// <summary>The bots' brains of the current race, in creation order (replaced for every race).</summary>
     public static List<NavDestination> BotNavDestinations = new();
 
@@ -216,7 +213,7 @@ public partial class LevelGenerator
             HoldAgentAt(agent, position);
         }
 
-        SetMiniMapColor(racer, BotMarkerColor);
+        SetMiniMapColor(racer, RacerPalette.BotMarker);
         usedObjs.UsedCharacterModelIds.Add(character.CharacterId);
         GameController.SetAttributes(racer, character, RaceClothes);
     }
@@ -233,7 +230,7 @@ public partial class LevelGenerator
         var name = GameManager.UserInfo?.UserName ?? string.Empty;
         racer.Name = name;
         model.Name = name;
-        SetMiniMapColor(racer, PlayerMarkerColor);
+        SetMiniMapColor(racer, RacerPalette.PlayerMarker);
 
         manager?.Find(GameNames.Racer.NavMeshAgent)?.SceneObject.SetActive(false);
 

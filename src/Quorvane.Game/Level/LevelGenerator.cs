@@ -263,7 +263,8 @@ public partial class LevelGenerator : Behaviour
                 instance.Transform.GetChild(2).SceneObject.GetComponent<MeshRenderer>() is { } markerRenderer)
             {
                 // Shared, so every arrow of the level is drawn together and nobody edits the library's material.
-                markerRenderer.SharedMaterial = marker;
+                _levelTrueWayMaterial = marker;
+                markerRenderer.SharedMaterial = TrueWayMaterial(marker);
             }
 
             gameController?.TrueWays.Add(instance);

@@ -8,7 +8,8 @@ namespace Quorvane.Game.Menus;
 /// <summary>
 /// Keyboard and gamepad reach for a menu screen: Tab / Shift+Tab walk the controls in reading order, the arrow
 /// keys, the d-pad and the left stick move to the nearest control that way, Enter, Space or the gamepad's A press
-/// it. A frame shows the control in focus while keys are in use; the mouse hides it again.
+/// it; left and right move a slider in focus. A frame shows the control in focus while keys are in use; the mouse
+/// hides it again.
 /// </summary>
 /// <remarks>
 /// Only controls the pointer could reach count: one covered by a panel or scrolled out of its view is skipped, so
@@ -17,6 +18,9 @@ namespace Quorvane.Game.Menus;
 public sealed class MenuFocus : Behaviour
 {
     private const float StickThreshold = 0.6f;
+
+    /// <summary>Key presses that take a slider from one end to the other.</summary>
+    public const int NudgeSteps = 20;
 
     private Selectable? _focused;
     private bool _stickHeld;
@@ -43,7 +47,7 @@ public sealed class MenuFocus : Behaviour
 
             foreach (var c in node.Object.Components)
             {
-                if (c is Selectable { IsActiveAndEnabled: true } s && s.IsInteractable() && s is Button or InputField && Reachable(s))
+                if (c is Selectable { IsActiveAndEnabled: true } s && s.IsInteractable() && s is Button or InputField or Slider && Reachable(s))
                 {
                     found.Add(s);
                 }
@@ -152,7 +156,12 @@ public sealed class MenuFocus : Behaviour
         }
 
         var direction = Direction();
-        if (direction != Vector2.Zero)
+        if (direction.X != 0f && Focused is Slider slider)
+        {
+            // Left and right move a slider in focus; up and down still leave it.
+            Nudge(slider, MathF.Sign(direction.X));
+        }
+        else if (direction != Vector2.Zero)
         {
             Move(direction);
         }
@@ -169,6 +178,23 @@ public sealed class MenuFocus : Behaviour
     }
 
     protected override void LateUpdate() => DrawFrame();
+
+    // A focus living on a panel leaves no frame behind when the panel closes.
+    protected override void OnDisable()
+    {
+        if (_frame is { IsDestroyed: false })
+        {
+            _frame.Enabled = false;
+        }
+    }
+
+    /// <summary>Moves a slider a twentieth of its range, as its own value change (listeners hear it).</summary>
+    public static void Nudge(Slider slider, int direction)
+    {
+        ArgumentNullException.ThrowIfNull(slider);
+        var step = (slider.MaxValue - slider.MinValue) / NudgeSteps;
+        slider.Value = Math.Clamp(slider.Value + (direction * step), slider.MinValue, slider.MaxValue);
+    }
 
     private Vector2 Direction()
     {

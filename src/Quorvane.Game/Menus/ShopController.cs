@@ -289,6 +289,9 @@ public partial class ShopController : Behaviour
 
         FirstNamePanel?.SetActive(false);
         Log.Info(" userzaten var data yükleniyor");
+
+        // The menus' sounds at the profile's volumes too, not only the race's.
+        SoundVolumes.ApplyToMixer(GameManager.UserInfo ?? profile);
         SetText(Gold, profile.Gold.ToString(CultureInfo.InvariantCulture));
         SetText(Level, GameLevel.ToString(CultureInfo.InvariantCulture));
         SetText(NickName, profile.UserName ?? string.Empty);
@@ -383,7 +386,8 @@ public partial class ShopController : Behaviour
         }
 
         // The back keys, the gamepad's back button, or back's pad button (B) as on every other screen.
-        if (Input.BackPressed || (!Input.KeyboardCaptured && ControlBindings.PadPressed(GameAction.Back)))
+        // The settings panel closes itself on the back key.
+        if (!SettingsPanelState.TakesBack && (Input.BackPressed || (!Input.KeyboardCaptured && ControlBindings.PadPressed(GameAction.Back))))
         {
             BackKey();
         }

@@ -1,10 +1,15 @@
 using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
+using Quorvane.Game.Core;
+using Quorvane.Game.Persistence;
 
 namespace Quorvane.Game.Race;
 
-/// <summary>A frame-time overlay in the top-left corner: smoothed milliseconds and frames a second. F3 shows and hides it.</summary>
+/// <summary>
+/// A frame-time overlay in the top-left corner: smoothed milliseconds and frames a second. F3 shows and hides it,
+/// and the settings remember the choice for the next race and run.
+/// </summary>
 public class FPSDisplay : GuiBehaviour
 {
     public static readonly Color TextColor = new(0f, 0f, 0.5f, 1f);
@@ -14,8 +19,8 @@ public class FPSDisplay : GuiBehaviour
     /// <summary>Smoothed unscaled frame time, in seconds.</summary>
     public float deltaTime;
 
-    /// <summary>Whether the overlay is drawn; off until F3.</summary>
-    public bool Visible;
+    /// <summary>Whether the overlay is drawn; as the settings say until F3.</summary>
+    public bool Visible = GameSettings.Current.ShowFrameRate;
 
     /// <summary>The text of the last drawn frame.</summary>
     public string? Text { get; private set; }
@@ -30,6 +35,13 @@ public class FPSDisplay : GuiBehaviour
         if (!Input.KeyboardCaptured && Input.GetKeyDown(Key.F3))
         {
             Visible = !Visible;
+            GameSettings.Current = GameSettings.Current with { ShowFrameRate = Visible };
+            SettingsFile.SaveCurrent();
+        }
+        else if (Visible != GameSettings.Current.ShowFrameRate)
+        {
+            // Switched in the settings panel.
+            Visible = GameSettings.Current.ShowFrameRate;
         }
     }
 

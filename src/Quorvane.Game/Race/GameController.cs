@@ -85,6 +85,12 @@ public partial class GameController : Behaviour
             return;
         }
 
+        // The settings panel over the pause panel has the back key to itself.
+        if (SettingsPanelState.TakesBack)
+        {
+            return;
+        }
+
         // The gamepad's back button pauses too, as it goes back everywhere else.
         if (ControlBindings.Pressed(GameAction.Pause) || (!Input.BindingsSuspended && Input.GetGamepadButtonDown(GamepadButton.Back)))
         {
@@ -167,6 +173,20 @@ public partial class GameController : Behaviour
         }
 
         ChangeMusicLevel();
+    }
+
+    /// <summary>Puts the profile's volumes on the sliders (they may have changed in the settings) without storing anything.</summary>
+    public void SyncSliders()
+    {
+        if (GameManager.UserInfo is not { } user)
+        {
+            return;
+        }
+
+        SliderChangeMusicLevel?.SetValueWithoutNotify(user.MusicVolume);
+        SliderChangeSoundLevel?.SetValueWithoutNotify(user.SoundVolume);
+        ChangeMusicLevel();
+        ChangeSoundLevel();
     }
 
     /// <summary>The sound slider's volume to the mixer's "Effect", in decibels.</summary>

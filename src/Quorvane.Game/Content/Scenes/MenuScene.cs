@@ -71,6 +71,7 @@ public static class MenuScene
         BuildProfileBar(root, shop);
         BuildPreview(root, shop);
         BuildButtons(root, shop, ads);
+        BuildSettings(root);
         BuildStoreRow(root, shop);
 
         shop.SalePanel = BuildBuyPanel(root, shopObject);
@@ -81,6 +82,14 @@ public static class MenuScene
         shop.LoadingPanel = BuildLoadingPanel(root);
         shop.QuitPanel = BuildQuitPanel(root, shop);
         shopObject.AddComponent<MenuFocus>();
+    }
+
+    /// <summary>The settings panel over the whole menu, and its button under the play button (under the menu's own panels).</summary>
+    private static void BuildSettings(Transform root)
+    {
+        var settings = SettingsPanel.Build(ownFocus: false);
+        var open = SettingsPanel.OpenButton(root, settings);
+        open.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(80f, -450f), new Vector2(440f, 84f));
     }
 
     private static void BuildProfileBar(Transform root, ShopController shop)

@@ -24,6 +24,7 @@ public static class RacePanels
     public const string RestartButtonName = "RestartButton";
     public const string LevelsButtonName = "LevelsButton";
     public const string FinishTimeName = "TxtFinishTime";
+    public const string SettingsButtonName = SettingsPanel.OpenButtonName;
 
     /// <summary>Height of one scoreboard row.</summary>
     public const float RowHeight = 58f;
@@ -126,6 +127,18 @@ public static class RacePanels
         var next = PanelButton(card.Transform, ResumeButtonName, "Next level", new Vector2(260f, 60f), "#3FA34D", game.Resume, Key.Enter, GamepadButton.South);
         var resume = PanelButton(card.Transform, ContinueButtonName, "Continue", new Vector2(260f, 60f), "#3D7BE0", game.Resume, Key.Enter, GamepadButton.South);
         resume.SceneObject.AddComponent<ShownWhileRacing>();
+
+        // The settings take the pause panel's place while they are up, so its keys rest.
+        var settings = SettingsPanel.Build(ownFocus: true);
+        settings.Closed = () =>
+        {
+            menu.SceneObject.SetActive(true);
+            game.SyncSliders();
+        };
+        var openSettings = SettingsPanel.OpenButton(card.Transform, settings, () => menu.SceneObject.SetActive(false));
+        openSettings.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(210f, 70f));
+        openSettings.GamepadBinding = GamepadButton.North;
+        AddPressSound(openSettings.SceneObject);
 
         var starSound = card.SceneObject.AddComponent<AudioSource>();
         starSound.PlayOnAwake = false;
