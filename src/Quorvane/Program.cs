@@ -217,6 +217,10 @@ public static class Program
             {
                 Application.Quit();
             }
+            else
+            {
+                _ = GameBootstrap.WarmUpCode(typeof(RaylibHost).Assembly);
+            }
         });
         return started ? code : ExitFailed;
     }
