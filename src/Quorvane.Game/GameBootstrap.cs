@@ -1,6 +1,7 @@
 using System.Reflection;
 using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
+using Quorvane.Game.Content;
 using Quorvane.Game.Content.Audio;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Content.Services;
@@ -62,6 +63,6 @@ public static class GameBootstrap
             .. game.Where(Menu), .. engine.Where(Menu), .. window.Where(Menu),
             .. game.Where(t => !Menu(t)), .. engine.Where(t => !Menu(t)), .. window.Where(t => !Menu(t)), .. libraries,
         ];
-        return CodeWarmup.Start(order);
+        return CodeWarmup.Start(order, ContentJson.WarmUp);
     }
 }

@@ -17,11 +17,25 @@ public static class CodeWarmup
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts compiling every method of <paramref name="types"/>, in order, off the main thread.</summary>
-    /// <returns>The thread's work; its result is the number of methods compiled.</returns>
-    public static Task<int> Start(IReadOnlyList<Type> types)
+    /// <param name="types">The types whose methods to compile.</param>
+    /// <param name="first">First-use work to do on the thread before compiling (it must touch no scene object).</param>
+    /// <returns>The thread's work; its result is the number of methods compiled. A failure ends the warm-up, never the game.</returns>
+    public static Task<int> Start(IReadOnlyList<Type> types, Action? first = null)
     {
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() => done.SetResult(Compile(types)))
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                first?.Invoke();
+                done.SetResult(Compile(types));
+            }
+            catch (Exception ex)
+            {
+                // Only speed is lost: what was not prepared here is done on first use, as without the warm-up.
+                done.SetException(ex);
+            }
+        })
         {
             IsBackground = true,
             Priority = ThreadPriority.Lowest,
