@@ -60,8 +60,8 @@ public static class GameBootstrap
         var libraries = CodeWarmup.TypesOf(typeof(Jitter2.World).Assembly).Concat(CodeWarmup.TypesOf(typeof(SQLite.SQLiteConnection).Assembly));
         List<Type> order =
         [
-            .. game.Where(Menu), .. engine.Where(Menu), .. window.Where(Menu),
-            .. game.Where(t => !Menu(t)), .. engine.Where(t => !Menu(t)), .. window.Where(t => !Menu(t)), .. libraries,
+            .. game.Where(Menu), .. engine.Where(Menu), .. window.Where(Menu), .. libraries,
+            .. game.Where(t => !Menu(t)), .. engine.Where(t => !Menu(t)), .. window.Where(t => !Menu(t)),
         ];
         return CodeWarmup.Start(order, ContentJson.WarmUp);
     }

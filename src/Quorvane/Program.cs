@@ -212,14 +212,12 @@ public static class Program
         var code = host.Run(() =>
         {
             GameRandom.Seed(seed);
+            // Beside the first scene's build, so its first frames find their code compiled.
+            _ = GameBootstrap.WarmUpCode(typeof(RaylibHost).Assembly);
             started = StartFirstScene(options);
             if (!started)
             {
                 Application.Quit();
-            }
-            else
-            {
-                _ = GameBootstrap.WarmUpCode(typeof(RaylibHost).Assembly);
             }
         });
         return started ? code : ExitFailed;

@@ -41,6 +41,13 @@ var host = new RaylibHost(new RaylibHostOptions
 var code = host.Run(() =>
 {
     GameRandom.Seed(1);
+
+    // As the game does, beside the first scene's build.
+    if (!args.Contains("--no-warmup"))
+    {
+        _ = GameBootstrap.WarmUpCode(typeof(RaylibHost).Assembly);
+    }
+
     GameBootstrap.RegisterScenes();
     if (args.Contains("--empty"))
     {
@@ -57,12 +64,6 @@ var code = host.Run(() =>
     else
     {
         SceneManager.LoadScene(GameBootstrap.FirstScene);
-    }
-
-    // As the game does once its first scene is up.
-    if (!args.Contains("--no-warmup"))
-    {
-        _ = GameBootstrap.WarmUpCode(typeof(RaylibHost).Assembly);
     }
 });
 walk.Report();

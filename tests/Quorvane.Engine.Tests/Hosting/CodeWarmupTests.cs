@@ -33,6 +33,13 @@ public sealed class CodeWarmupTests
         Assert.True(compiled > 1000, $"compiled {compiled}");
     }
 
+    [Fact]
+    public async Task A_failing_first_use_ends_the_warm_up_and_not_the_process()
+    {
+        // An exception escaping a thread would end the game.
+        await Assert.ThrowsAsync<InvalidDataException>(() => CodeWarmup.Start([typeof(Shape)], () => throw new InvalidDataException("broken file")));
+    }
+
     private static bool _initialisedRan;
     private static bool _touched;
 
