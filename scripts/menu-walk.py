@@ -4,7 +4,8 @@ uncapped) and reports the frame times of each screen: median, 99th percentile, m
 
 Frames are put on the screen that was showing when they ended: the game's "Frame 1" log line anchors the frame
 report's clock to the walk's. Usage: scripts/menu-walk.py [runs] [--shots DIR] [--dll PATH] [--msaa]
-(build src/Quorvane -c Release first; needs xvfb-run and xdotool)
+(build src/Quorvane -c Release first; needs xvfb-run and xdotool). The worst simulation time is the game's own
+work in its slowest frame, which the load of other processes on the software renderer moves far less.
 """
 import csv
 import os
@@ -106,7 +107,7 @@ def percentile(sorted_ms, p):
     return sorted_ms[min(len(sorted_ms) - 1, int(len(sorted_ms) * p))]
 
 
-by_screen = {}
+by_screen, sims = {}, {}
 for run in range(runs):
     with tempfile.TemporaryDirectory() as work:
         data, report = os.path.join(work, "data"), os.path.join(work, "frames.csv")
@@ -133,6 +134,7 @@ for run in range(runs):
         if not started or screen is None or t > end:
             continue
         by_screen.setdefault(screen, []).append(ms)
+        sims.setdefault(screen, []).append(float(row["sim_ms"]))
 
 every = []
 for screen in dict.fromkeys(s for s, _, _ in WALK):
@@ -141,7 +143,7 @@ for screen in dict.fromkeys(s for s, _, _ in WALK):
         continue
     every += ms
     print(f"{screen:<18} frames {len(ms):5}  median {statistics.median(ms):6.2f}  p99 {percentile(ms, 0.99):6.2f}  "
-          f"max {ms[-1]:6.2f} ms  over 16 ms {sum(m > 16 for m in ms):4}")
+          f"max {ms[-1]:6.2f} ms  over 16 ms {sum(m > 16 for m in ms):4}  worst simulation {max(sims[screen]):6.2f} ms")
 every.sort()
 print(f"{'all':<18} frames {len(every):5}  median {statistics.median(every):6.2f}  p99 {percentile(every, 0.99):6.2f}  "
       f"max {every[-1]:6.2f} ms  over 16 ms {sum(m > 16 for m in every):4}")
