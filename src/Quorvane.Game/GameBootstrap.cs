@@ -1,4 +1,7 @@
+using System.Reflection;
 using Quorvane.Engine;
+using Quorvane.Engine.Hosting;
+using Quorvane.Game.Content;
 using Quorvane.Game.Content.Audio;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Content.Services;
@@ -41,5 +44,27 @@ public static class GameBootstrap
         SceneManager.Register((int)EnumScene.MAZERACEGAME, RaceScene.Name, RaceScene.Build);
         SceneManager.Register((int)EnumScene.LOADING, LoadingScreenScene.Name, LoadingScreenScene.Build);
         SceneManager.Register((int)EnumScene.MAZEEDITOR, MazeEditorScene.Name, MazeEditorScene.Build);
+    }
+
+    /// <summary>
+    /// Compiles the game's code in the background while the first menu shows, the menus' first, so the first visit
+    /// of a panel or scene does not stall a frame on the compiler. For a window only: a headless run has no frames to keep smooth.
+    /// </summary>
+    /// <param name="backend">The window backend's assembly, compiled after the menus.</param>
+    public static Task<int> WarmUpCode(Assembly backend)
+    {
+        string[] menusFirst = ["Quorvane.Game.Menus", "Quorvane.Game.Content.Scenes", "Quorvane.Engine.UI", "Quorvane.Engine.RaylibBackend.UI"];
+        var game = CodeWarmup.TypesOf(typeof(GameBootstrap).Assembly, menusFirst);
+        var engine = CodeWarmup.TypesOf(typeof(SceneObject).Assembly, menusFirst);
+        var window = CodeWarmup.TypesOf(backend, menusFirst);
+        bool Menu(Type t) => menusFirst.Any(n => (t.Namespace ?? string.Empty).StartsWith(n, StringComparison.Ordinal));
+        // The physics and database libraries run under the menus too (the store's figures, the profile).
+        var libraries = CodeWarmup.TypesOf(typeof(Jitter2.World).Assembly).Concat(CodeWarmup.TypesOf(typeof(SQLite.SQLiteConnection).Assembly));
+        List<Type> order =
+        [
+            .. game.Where(Menu), .. engine.Where(Menu), .. window.Where(Menu), .. libraries,
+            .. game.Where(t => !Menu(t)), .. engine.Where(t => !Menu(t)), .. window.Where(t => !Menu(t)),
+        ];
+        return CodeWarmup.Start(order, ContentJson.WarmUp);
     }
 }

@@ -220,6 +220,9 @@ public static class Program
         {
             GameRandom.Seed(seed);
             SettingsController.Apply(GameSettings.Current);
+
+            // Beside the first scene's build, so its first frames find their code compiled.
+            _ = GameBootstrap.WarmUpCode(typeof(RaylibHost).Assembly);
             started = StartFirstScene(options);
             if (!started)
             {

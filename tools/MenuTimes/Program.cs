@@ -12,7 +12,7 @@ using Quorvane.Game.Services.Platform;
 
 // Times the menus in a real window, the frame rate uncapped: start-up to the main menu's first frame drawn, the
 // store's pictures drawn afresh, and every frame of a walk through the menus (panels, store, level selection and
-// back). Usage: MenuTimes DATA_DIR [WIDTH HEIGHT] [--no-msaa] [--empty] [--hide OBJECT] [--shot FRAME PATH]
+// back). Usage: MenuTimes DATA_DIR [WIDTH HEIGHT] [--no-msaa] [--empty] [--no-warmup] [--hide OBJECT] [--shot FRAME PATH]
 // (--shot stops the walk at FRAME and writes that frame as PNG; a sign-in prompt is declined on frame 10;
 // --sample walks the developer menu on a made-up signed-in account, with a full leaderboard.)
 if (args.Length < 1)
@@ -41,6 +41,13 @@ var host = new RaylibHost(new RaylibHostOptions
 var code = host.Run(() =>
 {
     GameRandom.Seed(1);
+
+    // As the game does, beside the first scene's build.
+    if (!args.Contains("--no-warmup"))
+    {
+        _ = GameBootstrap.WarmUpCode(typeof(RaylibHost).Assembly);
+    }
+
     GameBootstrap.RegisterScenes();
     if (args.Contains("--empty"))
     {

@@ -10,12 +10,6 @@ namespace Quorvane.Game.Content;
 /// </summary>
 public sealed record ColorTableData
 {
-    private static readonly JsonSerializerOptions _options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Name of the tile kind; the builder compares it with "Wall", "Coin", "throwFront" and "trowBack".</summary>
     [JsonPropertyName("Description")]
     public required string Description { get; init; }
@@ -74,7 +68,7 @@ public sealed record ColorTableData
         ColorTableData?[]? entries;
         try
         {
-            entries = JsonSerializer.Deserialize<ColorTableData?[]>(json, _options);
+            entries = JsonSerializer.Deserialize(json, ColorTableJson.Default.ColorTableDataArray);
         }
         catch (JsonException ex)
         {
@@ -134,3 +128,11 @@ public sealed record ColorTableData
         return new InvalidDataException($"Colour table \"{source}\": entry {index} {problem}.");
     }
 }
+
+/// <summary>
+/// Reads the colour table with code made at build time: reflection-based reading builds its readers on first use,
+/// about 8 ms, which fell on the first frame of the level selection. In this file, which the picture tool shares.
+/// </summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(ColorTableData?[]))]
+internal sealed partial class ColorTableJson : JsonSerializerContext;

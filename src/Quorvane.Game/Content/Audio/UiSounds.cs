@@ -2,7 +2,10 @@ using Quorvane.Engine;
 
 namespace Quorvane.Game.Content.Audio;
 
-/// <summary>Short synthesized interface sounds: the button press and the three star sounds of the race end.</summary>
+/// <summary>
+/// Short synthesized interface sounds: the button press, the store's select and bought sounds and the three star
+/// sounds of the race end. Made once: the main menu is built again on every return to it.
+/// </summary>
 public static class UiSounds
 {
     private static readonly Lazy<AudioClip> ClickClip = new(() => new SoundSynth(0.09f)
@@ -11,17 +14,29 @@ public static class UiSounds
         .Normalize(0.6f)
         .ToClip("Click"));
 
+    private static readonly Lazy<AudioClip> SelectClip = new(() => SynthPresets.Ding("select"));
+
+    private static readonly Lazy<AudioClip> BoughtClip = new(() => SynthPresets.Go("bought", 0.6f));
+
     private static readonly Lazy<AudioClip[]> StarClips = new(() => [Stars(1), Stars(2), Stars(3)]);
 
     /// <summary>Makes the sounds now (a worker calls this at start-up so no scene waits for them).</summary>
     public static void Prepare()
     {
         _ = ClickClip.Value;
+        _ = SelectClip.Value;
+        _ = BoughtClip.Value;
         _ = StarClips.Value;
     }
 
     /// <summary>The press sound of every button.</summary>
     public static AudioClip Click => ClickClip.Value;
+
+    /// <summary>The store's sound when a character is chosen.</summary>
+    public static AudioClip Select => SelectClip.Value;
+
+    /// <summary>The store's sound when a character is bought.</summary>
+    public static AudioClip Bought => BoughtClip.Value;
 
     /// <summary>Entry k − 1 sounds for k stars: one chime a star, rising, the third with a sparkle.</summary>
     public static AudioClip[] StarSounds => StarClips.Value;

@@ -18,12 +18,6 @@ public static class CharacterCatalogue
     /// <summary>The catalogue's path below the resources folder.</summary>
     public const string ResourcePath = "data/characters.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The shipped catalogue.</summary>
     /// <exception cref="FileNotFoundException">The file is missing.</exception>
     /// <exception cref="InvalidDataException">The file is not a valid catalogue; the message names it.</exception>
@@ -51,7 +45,7 @@ public static class CharacterCatalogue
         CharacterData?[]? entries;
         try
         {
-            entries = JsonSerializer.Deserialize<CharacterData?[]>(json, Options);
+            entries = JsonSerializer.Deserialize(json, ContentJson.Default.CharacterDataArray);
         }
         catch (JsonException ex)
         {

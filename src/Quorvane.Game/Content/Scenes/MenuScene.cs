@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.UI;
 using Quorvane.Game.Ads;
+using Quorvane.Game.Content.Audio;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 using Quorvane.Game.Menus;
@@ -61,7 +62,7 @@ public static class MenuScene
         var shopObject = new SceneObject("ShopController");
         var select = shopObject.AddComponent<AudioSource>();
         select.PlayOnAwake = false;
-        select.Clip = SynthPresets.Ding("select");
+        select.Clip = UiSounds.Select;
         var shop = shopObject.AddComponent<ShopController>();
         shop.audioSource = select;
         shop.rewarded_Ads = ads;
@@ -283,7 +284,7 @@ public static class MenuScene
         buy.UnitPrice = price;
         var sound = layer.AddComponent<AudioSource>();
         sound.PlayOnAwake = false;
-        sound.Clip = SynthPresets.Go("bought", 0.6f);
+        sound.Clip = UiSounds.Bought;
         buy.BuySound = sound;
         var yes = UiFactory.CreateButton(card.Transform, "BuyButton", "Buy", buy.Buy, Green);
         yes.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-140f, 50f), new Vector2(250f, 90f));
