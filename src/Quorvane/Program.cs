@@ -195,6 +195,7 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, int seed)
     {
+        CodeWarmUp.Start();
         var host = new RaylibHost(new RaylibHostOptions
         {
             Frames = options.Frames,
