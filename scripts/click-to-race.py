@@ -2,7 +2,8 @@
 """Times the loading screen in the window, from its start to the race being ready, from the game's own log lines.
 
 Each run opens level N (default 187, the largest) under Xvfb with --verbose, waits a few seconds into the race,
-pauses (P) and restarts (R), so that it reports the first race of a fresh process and a restart of the same level.
+pauses (P) and restarts (R), so that it reports the first race of a fresh process and a restart of the same level;
+the game is closed once the restarted race is ready (or after 40 s).
 Usage: scripts/click-to-race.py [runs] [level] [config]   (build src/Quorvane first; needs xvfb-run and xdotool)
 """
 import os
@@ -21,10 +22,13 @@ dll = os.path.join(root, "src", "Quorvane", "bin", config, "net10.0", "Quorvane.
 INNER = r'''
 import subprocess, sys, time, threading
 dll, level, data = sys.argv[1:4]
-game = subprocess.Popen(["dotnet", dll, "--level", level, "--data-dir", data, "--frames", "200", "--verbose"],
+game = subprocess.Popen(["dotnet", dll, "--level", level, "--data-dir", data, "--frames", "2400", "--verbose"],
                         stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, bufsize=1)
+timer = threading.Timer(40, game.kill)
+timer.daemon = True
+timer.start()
 def keys():
-    time.sleep(10)
+    time.sleep(4)
     found = subprocess.run(["xdotool", "search", "--name", "Quorvane"], capture_output=True, text=True).stdout.split()
     if not found:
         return
@@ -33,7 +37,6 @@ def keys():
         time.sleep(0.25)
         subprocess.run(["xdotool", "keyup", "--window", found[0], key])
         time.sleep(1.5)
-threading.Thread(target=keys, daemon=True).start()
 starts, readies = [], []
 for line in game.stdout:
     now = time.monotonic()
@@ -41,6 +44,10 @@ for line in game.stdout:
         starts.append(now)
     elif "The race is ready" in line:
         readies.append(now)
+        if len(readies) == 1:
+            threading.Thread(target=keys, daemon=True).start()
+        elif len(readies) == 2:
+            game.kill()
 game.wait()
 print(" ".join(f"{1000 * (b - a):.0f}" for a, b in zip(starts, readies)))
 '''

@@ -3,6 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Hosting;
 using Quorvane.Game.Content;
 using Quorvane.Game.Content.Audio;
+using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Content.Scenes;
 using Quorvane.Game.Content.Services;
 using Quorvane.Game.Core;
@@ -39,6 +40,8 @@ public static class GameBootstrap
 
         // The music takes a moment to make: start it now so no race waits for it.
         GameMusic.Prepare();
+        EffectTextures.PaintAhead();
+        ButtonIcons.PaintAhead();
         SceneManager.Register((int)EnumScene.MENU, MenuScene.Name, MenuScene.Build);
         SceneManager.Register((int)EnumScene.LEVEL, LevelScene.Name, LevelScene.Build);
         SceneManager.Register((int)EnumScene.MAZERACEGAME, RaceScene.Name, RaceScene.Build);

@@ -20,6 +20,9 @@ public sealed class RaylibUiModule : IRaylibModule
     private bool _scissorOn;
     private bool _handCursor;
 
+    /// <summary>Made before the window opens: the large fonts start rasterising while it does.</summary>
+    public RaylibUiModule() => UiFonts.BeginBaking();
+
     /// <summary>After the other overlays, so the UI is on top.</summary>
     public int Order => 100;
 

@@ -21,6 +21,20 @@ internal static class UiFonts
     private static readonly Font?[] Large = new Font?[2];
     private static readonly bool[] Tried = new bool[2];
 
+    // The large atlases are rasterised with their mipmaps off the main thread from the start of the run: on a
+    // software renderer the first title (the loading screen's) waited about 0.2 s for them.
+    private static readonly Task<LargeAtlas?>?[] Baking = new Task<LargeAtlas?>?[2];
+
+    /// <summary>Starts rasterising the large fonts in the background; the first large text takes them from there.</summary>
+    public static void BeginBaking()
+    {
+        for (var i = 0; i < Baking.Length; i++)
+        {
+            var path = Paths[i];
+            Baking[i] ??= Task.Run(() => LargeAtlas.Bake(path, LargeBaseSize, RaylibFonts.Codepoints));
+        }
+    }
+
     public static Font For(bool bold, float pixelSize)
     {
         if (pixelSize < LargeFrom)
@@ -32,7 +46,7 @@ internal static class UiFonts
         if (!Tried[i])
         {
             Tried[i] = true;
-            Large[i] = Load(Paths[i]);
+            Large[i] = TakeBaked(i) ?? Load(Paths[i]);
         }
 
         return Large[i] ?? RaylibFonts.GetFont(bold);
@@ -49,6 +63,42 @@ internal static class UiFonts
 
             Large[i] = null;
             Tried[i] = false;
+            DropBaked(i);
+        }
+    }
+
+    /// <summary>Frees a baked atlas nobody took (the window closes before any large text showed).</summary>
+    private static void DropBaked(int i)
+    {
+        var baking = Baking[i];
+        Baking[i] = null;
+        try
+        {
+            baking?.GetAwaiter().GetResult()?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nothing was made, so nothing is freed.
+        }
+    }
+
+    /// <summary>The baked atlas of font <paramref name="i"/> uploaded, or null when none was baked or it failed.</summary>
+    private static Font? TakeBaked(int i)
+    {
+        var baking = Baking[i];
+        Baking[i] = null;
+        if (baking is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return baking.GetAwaiter().GetResult()?.Upload();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -24,6 +24,15 @@ public class LoadingScene : Behaviour
     /// <summary>Seconds the screen takes to fade out.</summary>
     public const float FadeSeconds = 0.5f;
 
+    /// <summary>
+    /// The longest frame the game clock counts while the race loads: three physics steps. A loading frame takes
+    /// far longer than that in the window, and without the cap each one spent a dozen steps simulating a maze
+    /// nobody races yet. It is above the builder's longest wait, so the load takes no more frames.
+    /// </summary>
+    public const float LoadingMaximumDeltaTime = 0.06f;
+
+    private float? _maximumDeltaTimeBefore;
+
     /// <summary>The progress bar; its fill shows the progress.</summary>
     public Image? loadingImage;
 
@@ -52,6 +61,8 @@ public class LoadingScene : Behaviour
     protected override void Start()
     {
         Log.Info($"Loading the race scene beside the loading screen (frame {GameTime.FrameCount}, {GameTime.UnscaledTime:0.000} s).");
+        _maximumDeltaTimeBefore = GameTime.MaximumDeltaTime;
+        GameTime.MaximumDeltaTime = MathF.Min(GameTime.MaximumDeltaTime, LoadingMaximumDeltaTime);
         asyncOperation = SceneManager.LoadSceneAsync((int)EnumScene.MAZERACEGAME, LoadSceneMode.Additive);
         StartCoroutine(Progress());
         loadingCount = LoadingInterval;
@@ -61,6 +72,7 @@ public class LoadingScene : Behaviour
     public void Finish()
     {
         IsFinished = true;
+        RestoreMaximumDeltaTime();
         Log.Info($"The race is ready: the loading screen fades out (frame {GameTime.FrameCount}, {GameTime.UnscaledTime:0.000} s).");
         percent = 1f;
         loadingCount = ReadyInterval;
@@ -72,6 +84,17 @@ public class LoadingScene : Behaviour
         }
 
         StartCoroutine(Fade(0f, FadeSeconds));
+    }
+
+    protected override void OnDestroy() => RestoreMaximumDeltaTime();
+
+    private void RestoreMaximumDeltaTime()
+    {
+        if (_maximumDeltaTimeBefore is { } before)
+        {
+            GameTime.MaximumDeltaTime = before;
+            _maximumDeltaTimeBefore = null;
+        }
     }
 
     private IEnumerator Progress()

@@ -92,6 +92,39 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.False(Loading.canvasGroup.BlocksRaycasts);
     }
 
+    [Theory]
+    [InlineData(0.25f, 0.06f)]
+    [InlineData(0.05f, 0.05f)]
+    [InlineData(1f / 60f, 1f / 60f)]
+    public void While_the_race_loads_a_long_frame_counts_as_three_physics_steps_at_most_and_the_race_gets_the_whole_frame_again(
+        float frameSeconds, float loadingStep)
+    {
+        _host.Step();
+        _host.Clock.FrameSeconds = frameSeconds;
+        var fixedBefore = GameTime.FixedTime;
+        _host.Step();
+        Assert.Equal(loadingStep, GameTime.DeltaTime, 5);
+        Assert.InRange(GameTime.FixedTime - fixedBefore, 0f, LoadingScene.LoadingMaximumDeltaTime + 1e-4f);
+
+        Loading.Finish();
+        _host.Step();
+        Assert.Equal(frameSeconds, GameTime.DeltaTime, 5);
+    }
+
+    [Fact]
+    public void A_loading_screen_left_before_the_race_is_ready_gives_the_clock_back_its_cap()
+    {
+        var cap = GameTime.MaximumDeltaTime;
+        _host.Step();
+        Assert.Equal(LoadingScene.LoadingMaximumDeltaTime, GameTime.MaximumDeltaTime);
+
+        UIButtonController.GOMenuScreen();
+        _host.Step(2);
+
+        Assert.Null(EngineObject.FindObjectOfType<LoadingScene>());
+        Assert.Equal(cap, GameTime.MaximumDeltaTime);
+    }
+
     public void Dispose()
     {
         GameBootstrap.RegisterScenes();

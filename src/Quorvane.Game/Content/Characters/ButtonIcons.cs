@@ -76,16 +76,28 @@ public static class ButtonIcons
         p.Circle(new Vector2(0.4f, 0.6f), 0.1f, Color.White.WithAlpha(0.7f));
     });
 
+    // Painted on a worker started with the game: the player's racer, built as the race becomes ready, waited
+    // for all nine.
+    private static readonly Lazy<Task> Painting = new(() => Task.Run(() =>
+        _ = new[] { Lightning, Mine, Speed, TrueWay, Shield, Axe, Catch, Throw, Ball }));
+
+    /// <summary>Starts painting every icon in the background; later calls do nothing.</summary>
+    public static void PaintAhead() => _ = Painting.Value;
+
     private static Sprite Get(string name, Action<PixelPainter> paint)
     {
-        if (!Cache.TryGetValue(name, out var sprite))
+        // The worker and the main thread may both ask: one paints, the other waits for that icon.
+        lock (Cache)
         {
-            var painter = new PixelPainter(96, "Icon " + name);
-            paint(painter);
-            sprite = new Sprite(painter.Texture, name: name);
-            Cache[name] = sprite;
-        }
+            if (!Cache.TryGetValue(name, out var sprite))
+            {
+                var painter = new PixelPainter(96, "Icon " + name);
+                paint(painter);
+                sprite = new Sprite(painter.Texture, name: name);
+                Cache[name] = sprite;
+            }
 
-        return sprite;
+            return sprite;
+        }
     }
 }

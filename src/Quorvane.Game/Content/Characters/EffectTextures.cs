@@ -100,15 +100,43 @@ public static class EffectTextures
         return p.Texture;
     });
 
-    private static Texture Get(string key, Func<Texture> make)
+    // Painted once per run on a worker started with the game: the first racer built (the player's, as the race
+    // becomes ready) spent some 60 ms painting its emojis.
+    private static readonly Lazy<Task> Painting = new(() => Task.Run(PaintAll));
+
+    /// <summary>Starts painting every picture in the background; later calls do nothing.</summary>
+    public static void PaintAhead() => _ = Painting.Value;
+
+    private static void PaintAll()
     {
-        if (!Cache.TryGetValue(key, out var t))
+        foreach (var name in HappyEmojis.Concat(SadEmojis))
         {
-            t = make();
-            Cache[key] = t;
+            _ = Emoji(name);
         }
 
-        return t;
+        _ = Star;
+        _ = Sparkle;
+        _ = Heart;
+        _ = Bubble;
+        _ = Bolt;
+        _ = Dust;
+        _ = Flame;
+        _ = MiniMapMarker;
+    }
+
+    private static Texture Get(string key, Func<Texture> make)
+    {
+        // The worker and the main thread may both ask: one paints, the other waits for that picture.
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(key, out var t))
+            {
+                t = make();
+                Cache[key] = t;
+            }
+
+            return t;
+        }
     }
 
     private static Texture PaintEmoji(string name)
