@@ -14,7 +14,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
     private readonly List<ColliderBinding> _moved = new();
-    private readonly HashSet<long> _evaluated = new();
     private readonly List<ColliderBinding> _triggerHits = new();
     private readonly List<StaticShapeEntry> _stillHits = new();
     private readonly List<ColliderBinding> _movingHits = new();
@@ -109,7 +108,6 @@ public sealed partial class PhysicsWorld
         }
 
         _moved.Clear();
-        _evaluated.Clear();
         _pass++;
     }
 
@@ -137,6 +135,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Finds what a moved collider overlaps now.</summary>
     private void Evaluate(ColliderBinding m)
     {
+        m.EvaluatedPass = _pass;
         var box = m.WorldBox();
         _triggerHits.Clear();
         _triggerGrid.Query(box, _triggerHits);
@@ -144,7 +143,7 @@ public sealed partial class PhysicsWorld
         {
             if (t != m)
             {
-                Consider(t, m, -1);
+                Consider(t, m, t, -1);
             }
         }
 
@@ -192,19 +191,27 @@ public sealed partial class PhysicsWorld
             if (owner.EvaluationStamp != stamp)
             {
                 owner.EvaluationStamp = stamp;
-                Consider(m, owner, i);
+                Consider(m, owner, owner, i);
             }
         }
     }
 
-    /// <summary>Tests a pair once per pass; <paramref name="firstCandidate"/> is where the other's shapes start in the candidate list, or -1.</summary>
-    private void Consider(ColliderBinding trigger, ColliderBinding other, int firstCandidate)
+    /// <summary>
+    /// Tests a pair once per pass: <paramref name="found"/> is the side the moved collider's query found, and
+    /// <paramref name="firstCandidate"/> is where the other's shapes start in the candidate list, or -1.
+    /// </summary>
+    /// <remarks>
+    /// When both sides moved, the pair was settled by whichever was evaluated first: its query finds every
+    /// collider whose shapes can touch it, so one that it missed cannot overlap. That spares a set of pair keys.
+    /// </remarks>
+    private void Consider(ColliderBinding trigger, ColliderBinding other, ColliderBinding found, int firstCandidate)
     {
-        var key = PairKey(trigger.Id, other.Id);
-        if (!_evaluated.Add(key) || !Eligible(trigger, other))
+        if (found.EvaluatedPass == _pass || !Eligible(trigger, other))
         {
             return;
         }
+
+        var key = PairKey(trigger.Id, other.Id);
 
         _triggerPairs.TryGetValue(key, out var pair);
         if (!Overlaps(trigger, other, firstCandidate, pair))
@@ -375,7 +382,6 @@ public sealed partial class PhysicsWorld
     {
         _triggerPairs.Clear();
         _moved.Clear();
-        _evaluated.Clear();
         _pass = 0;
     }
 }
