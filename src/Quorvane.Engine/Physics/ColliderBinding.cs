@@ -80,7 +80,7 @@ internal sealed class ColliderBinding : GridEntry
     /// <summary>World boxes of a trigger's shapes, parallel to <see cref="Shapes"/>.</summary>
     public List<JBoundingBox> ShapeBoxes { get; } = new();
 
-    public int Layer => Collider.SceneObject.Layer;
+    public override int Layer => Collider.SceneObject.Layer;
 
     public JVector Position => Body is { } b ? b.Body.Position : PosePosition;
 

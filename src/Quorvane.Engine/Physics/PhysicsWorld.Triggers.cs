@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly List<(ColliderBinding Owner, RigidBodyShape Shape)> _candidates = new();
     private int _pass;
     private int _evaluationStamp;
+    private int _layerChangesSeen;
 
     internal void MarkMoved(ColliderBinding b)
     {
@@ -39,6 +40,13 @@ public sealed partial class PhysicsWorld
             {
                 UpdateTriggerPose(t, version);
             }
+        }
+
+        // The still shapes' cells skip layers a trigger ignores; an object that changed layer may have joined one.
+        if (_layerChangesSeen != SceneObject.LayerChanges)
+        {
+            _layerChangesSeen = SceneObject.LayerChanges;
+            _stillShapes.RefreshLayers();
         }
 
         // Moving solids refile in their grid first, so every evaluation below sees them where they are now.
@@ -156,7 +164,7 @@ public sealed partial class PhysicsWorld
         var layer = m.Layer;
         _candidates.Clear();
         _stillHits.Clear();
-        _stillShapes.Query(box, _stillHits);
+        _stillShapes.Query(box, _stillHits, _allLayersCollide ? uint.MaxValue : _layerMasks[layer]);
         foreach (var entry in _stillHits)
         {
             if (entry.Owner != m && LayersCollide(layer, entry.Owner.Layer))
