@@ -7,6 +7,9 @@ public sealed partial class SceneObject
     /// <summary>The components in the order they were added (the transform first).</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Changes whenever a component is added or removed (caches of the component list check it).</summary>
+    internal int ComponentsVersion { get; private set; }
+
     /// <summary>Adds a component; if the object is active it is awakened and enabled at once.</summary>
     public T AddComponent<T>()
         where T : Component, new()
@@ -39,6 +42,7 @@ public sealed partial class SceneObject
 
         component.SceneObject = this;
         _components.Add(component);
+        ComponentsVersion++;
         component.OnAttached();
         if (ActiveInHierarchy && component is Behaviour behaviour)
         {
@@ -46,7 +50,13 @@ public sealed partial class SceneObject
         }
     }
 
-    internal void DetachComponent(Component component) => _components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            ComponentsVersion++;
+        }
+    }
 
     public T? GetComponent<T>()
         where T : class

@@ -49,8 +49,19 @@ public sealed partial class SceneObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            var layer = Math.Clamp(value, 0, 31);
+            if (layer != _layer)
+            {
+                _layer = layer;
+                LayerChanges++;
+            }
+        }
     }
+
+    /// <summary>Counts layer changes of any object, so the physics grids know when to look at layers again.</summary>
+    internal static int LayerChanges { get; private set; }
 
     public Transform Transform { get; }
 

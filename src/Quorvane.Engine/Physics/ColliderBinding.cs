@@ -50,6 +50,9 @@ internal sealed class ColliderBinding : GridEntry
     /// <summary>Trigger and contact pairs this collider is in (lets removal skip the pair tables).</summary>
     public int PairCount { get; set; }
 
+    /// <summary>The trigger pass that last evaluated this collider's overlaps.</summary>
+    public int EvaluatedPass { get; set; } = -1;
+
     /// <summary>Marks the collider as seen once within one trigger evaluation.</summary>
     public int EvaluationStamp { get; set; }
 
@@ -77,7 +80,7 @@ internal sealed class ColliderBinding : GridEntry
     /// <summary>World boxes of a trigger's shapes, parallel to <see cref="Shapes"/>.</summary>
     public List<JBoundingBox> ShapeBoxes { get; } = new();
 
-    public int Layer => Collider.SceneObject.Layer;
+    public override int Layer => Collider.SceneObject.Layer;
 
     public JVector Position => Body is { } b ? b.Body.Position : PosePosition;
 

@@ -5,8 +5,8 @@ namespace Quorvane.Engine;
 /// rigid body. Rebuilt only when either object's component list changes.
 /// </summary>
 /// <remarks>
-/// A change shows in the list's count or its last component (components are only added at the end, and a
-/// destroyed component never returns), so two reference checks per object keep the cache honest.
+/// Every change to an object's component list bumps its version, so one number per object keeps the cache honest:
+/// each contact call checks it, hundreds of times a step.
 /// </remarks>
 internal sealed class ContactReceivers
 {
@@ -14,10 +14,8 @@ internal sealed class ContactReceivers
 
     private SceneObject? _own;
     private SceneObject? _body;
-    private int _ownCount = -1;
-    private int _bodyCount = -1;
-    private Component? _ownLast;
-    private Component? _bodyLast;
+    private int _ownVersion = -1;
+    private int _bodyVersion = -1;
     private Behaviour[] _behaviours = [];
     private int[] _masks = [];
 
@@ -37,15 +35,15 @@ internal sealed class ContactReceivers
             body = null;
         }
 
-        if (own == _own && body == _body && Same(own, _ownCount, _ownLast) && (body is null || Same(body, _bodyCount, _bodyLast)))
+        if (own == _own && body == _body && own.ComponentsVersion == _ownVersion && (body is null || body.ComponentsVersion == _bodyVersion))
         {
             return;
         }
 
         _own = own;
         _body = body;
-        (_ownCount, _ownLast) = Snapshot(own);
-        (_bodyCount, _bodyLast) = body is null ? (-1, null) : Snapshot(body);
+        _ownVersion = own.ComponentsVersion;
+        _bodyVersion = body?.ComponentsVersion ?? -1;
         var behaviours = new List<Behaviour>();
         var masks = new List<int>();
         Collect(own, behaviours, masks);
@@ -86,17 +84,5 @@ internal sealed class ContactReceivers
                 masks.Add(mask);
             }
         }
-    }
-
-    private static bool Same(SceneObject obj, int count, Component? last)
-    {
-        var components = obj.Components;
-        return components.Count == count && (count == 0 || ReferenceEquals(components[count - 1], last));
-    }
-
-    private static (int Count, Component? Last) Snapshot(SceneObject obj)
-    {
-        var components = obj.Components;
-        return (components.Count, components.Count > 0 ? components[^1] : null);
     }
 }

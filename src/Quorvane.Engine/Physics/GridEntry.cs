@@ -20,6 +20,9 @@ internal abstract class GridEntry
 
     public bool InGrid { get; set; }
 
+    /// <summary>The layer of the collider the entry stands for.</summary>
+    public abstract int Layer { get; }
+
     /// <summary>The query that last returned this entry (so one query returns it once).</summary>
     public int QueryStamp { get; set; }
 }

@@ -14,13 +14,13 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
     private readonly List<ColliderBinding> _moved = new();
-    private readonly HashSet<long> _evaluated = new();
     private readonly List<ColliderBinding> _triggerHits = new();
     private readonly List<StaticShapeEntry> _stillHits = new();
     private readonly List<ColliderBinding> _movingHits = new();
     private readonly List<(ColliderBinding Owner, RigidBodyShape Shape)> _candidates = new();
     private int _pass;
     private int _evaluationStamp;
+    private int _layerChangesSeen;
 
     internal void MarkMoved(ColliderBinding b)
     {
@@ -40,6 +40,13 @@ public sealed partial class PhysicsWorld
             {
                 UpdateTriggerPose(t, version);
             }
+        }
+
+        // The still shapes' cells skip layers a trigger ignores; an object that changed layer may have joined one.
+        if (_layerChangesSeen != SceneObject.LayerChanges)
+        {
+            _layerChangesSeen = SceneObject.LayerChanges;
+            _stillShapes.RefreshLayers();
         }
 
         // Moving solids refile in their grid first, so every evaluation below sees them where they are now.
@@ -109,7 +116,6 @@ public sealed partial class PhysicsWorld
         }
 
         _moved.Clear();
-        _evaluated.Clear();
         _pass++;
     }
 
@@ -137,6 +143,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Finds what a moved collider overlaps now.</summary>
     private void Evaluate(ColliderBinding m)
     {
+        m.EvaluatedPass = _pass;
         var box = m.WorldBox();
         _triggerHits.Clear();
         _triggerGrid.Query(box, _triggerHits);
@@ -144,7 +151,7 @@ public sealed partial class PhysicsWorld
         {
             if (t != m)
             {
-                Consider(t, m, -1);
+                Consider(t, m, t, -1);
             }
         }
 
@@ -157,7 +164,7 @@ public sealed partial class PhysicsWorld
         var layer = m.Layer;
         _candidates.Clear();
         _stillHits.Clear();
-        _stillShapes.Query(box, _stillHits);
+        _stillShapes.Query(box, _stillHits, _allLayersCollide ? uint.MaxValue : _layerMasks[layer]);
         foreach (var entry in _stillHits)
         {
             if (entry.Owner != m && LayersCollide(layer, entry.Owner.Layer))
@@ -192,19 +199,27 @@ public sealed partial class PhysicsWorld
             if (owner.EvaluationStamp != stamp)
             {
                 owner.EvaluationStamp = stamp;
-                Consider(m, owner, i);
+                Consider(m, owner, owner, i);
             }
         }
     }
 
-    /// <summary>Tests a pair once per pass; <paramref name="firstCandidate"/> is where the other's shapes start in the candidate list, or -1.</summary>
-    private void Consider(ColliderBinding trigger, ColliderBinding other, int firstCandidate)
+    /// <summary>
+    /// Tests a pair once per pass: <paramref name="found"/> is the side the moved collider's query found, and
+    /// <paramref name="firstCandidate"/> is where the other's shapes start in the candidate list, or -1.
+    /// </summary>
+    /// <remarks>
+    /// When both sides moved, the pair was settled by whichever was evaluated first: its query finds every
+    /// collider whose shapes can touch it, so one that it missed cannot overlap. That spares a set of pair keys.
+    /// </remarks>
+    private void Consider(ColliderBinding trigger, ColliderBinding other, ColliderBinding found, int firstCandidate)
     {
-        var key = PairKey(trigger.Id, other.Id);
-        if (!_evaluated.Add(key) || !Eligible(trigger, other))
+        if (found.EvaluatedPass == _pass || !Eligible(trigger, other))
         {
             return;
         }
+
+        var key = PairKey(trigger.Id, other.Id);
 
         _triggerPairs.TryGetValue(key, out var pair);
         if (!Overlaps(trigger, other, firstCandidate, pair))
@@ -375,7 +390,6 @@ public sealed partial class PhysicsWorld
     {
         _triggerPairs.Clear();
         _moved.Clear();
-        _evaluated.Clear();
         _pass = 0;
     }
 }

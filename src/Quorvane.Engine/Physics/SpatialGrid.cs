@@ -8,7 +8,8 @@ namespace Quorvane.Engine;
 /// </summary>
 /// <remarks>
 /// Moving an entry only refiles it when it crosses a cell border. Entries bigger than a few dozen cells (the
-/// ground) sit in one list that every query checks.
+/// ground) sit in one list that every query checks. Each cell keeps the layers of its entries, so a query that
+/// wants only some layers skips the cells that hold none of them (a sensing volume over floor and walls).
 /// </remarks>
 internal sealed class SpatialGrid<T>
     where T : GridEntry
@@ -19,7 +20,7 @@ internal sealed class SpatialGrid<T>
     private const int ChunkCells = 1 << ChunkShift;
 
     // Cells live in chunks of 8 × 8, so a query makes one dictionary lookup per chunk, not per cell.
-    private readonly Dictionary<long, List<T>?[]> _chunks = new();
+    private readonly Dictionary<long, Chunk> _chunks = new();
     private int _filledCells;
     private readonly List<T> _big = new();
     private int _stamp;
@@ -44,12 +45,14 @@ internal sealed class SpatialGrid<T>
         }
 
         entry.Big = false;
+        var layer = LayerBit(entry);
         for (var x = minX; x <= maxX; x++)
         {
             for (var z = minZ; z <= maxZ; z++)
             {
-                var chunk = Chunk(x, z, create: true)!;
-                ref var list = ref chunk[Slot(x, z)];
+                var chunk = ChunkAt(x, z, create: true)!;
+                var slot = Slot(x, z);
+                ref var list = ref chunk.Lists[slot];
                 if (list is null)
                 {
                     list = new List<T>(4);
@@ -57,6 +60,7 @@ internal sealed class SpatialGrid<T>
                 }
 
                 list.Add(entry);
+                chunk.Layers[slot] |= layer;
             }
         }
     }
@@ -93,13 +97,31 @@ internal sealed class SpatialGrid<T>
         {
             for (var z = entry.MinZ; z <= entry.MaxZ; z++)
             {
-                Chunk(x, z, create: false)?[Slot(x, z)]?.Remove(entry);
+                if (ChunkAt(x, z, create: false) is { } chunk && chunk.Lists[Slot(x, z)] is { } list && list.Remove(entry))
+                {
+                    chunk.Layers[Slot(x, z)] = LayersOf(list);
+                }
             }
         }
     }
 
-    /// <summary>Appends every entry whose box overlaps <paramref name="box"/>, each once.</summary>
-    public void Query(in JBoundingBox box, List<T> results)
+    /// <summary>Takes the cells' layers afresh, after an object changed its layer.</summary>
+    public void RefreshLayers()
+    {
+        foreach (var chunk in _chunks.Values)
+        {
+            for (var i = 0; i < chunk.Lists.Length; i++)
+            {
+                chunk.Layers[i] = chunk.Lists[i] is { } list ? LayersOf(list) : 0u;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Appends every entry whose box overlaps <paramref name="box"/>, each once; cells holding none of
+    /// <paramref name="layers"/> are passed over (entries too big for cells are always checked).
+    /// </summary>
+    public void Query(in JBoundingBox box, List<T> results, uint layers = uint.MaxValue)
     {
         var stamp = ++_stamp;
         var (minX, minZ, maxX, maxZ) = Range(box);
@@ -109,9 +131,9 @@ internal sealed class SpatialGrid<T>
             // A box wider than the filled grid: walking the filled cells is cheaper than the empty ones.
             foreach (var chunk in _chunks.Values)
             {
-                foreach (var list in chunk)
+                for (var i = 0; i < chunk.Lists.Length; i++)
                 {
-                    if (list is not null)
+                    if (chunk.Lists[i] is { } list && (chunk.Layers[i] & layers) != 0)
                     {
                         Collect(list, box, stamp, results);
                     }
@@ -137,7 +159,8 @@ internal sealed class SpatialGrid<T>
                     {
                         for (var z = z0; z <= z1; z++)
                         {
-                            if (chunk[Slot(x, z)] is { } list)
+                            var slot = Slot(x, z);
+                            if (chunk.Lists[slot] is { } list && (chunk.Layers[slot] & layers) != 0)
                             {
                                 Collect(list, box, stamp, results);
                             }
@@ -158,16 +181,29 @@ internal sealed class SpatialGrid<T>
         Count = 0;
     }
 
-    private List<T>?[]? Chunk(int x, int z, bool create)
+    private Chunk? ChunkAt(int x, int z, bool create)
     {
         var key = Key(x >> ChunkShift, z >> ChunkShift);
         if (!_chunks.TryGetValue(key, out var chunk) && create)
         {
-            chunk = new List<T>?[ChunkCells * ChunkCells];
+            chunk = new Chunk();
             _chunks.Add(key, chunk);
         }
 
         return chunk;
+    }
+
+    private static uint LayerBit(T entry) => 1u << (entry.Layer & 31);
+
+    private static uint LayersOf(List<T> list)
+    {
+        var layers = 0u;
+        foreach (var e in list)
+        {
+            layers |= LayerBit(e);
+        }
+
+        return layers;
     }
 
     private static int Slot(int x, int z) => ((x & (ChunkCells - 1)) << ChunkShift) | (z & (ChunkCells - 1));
@@ -193,4 +229,12 @@ internal sealed class SpatialGrid<T>
     private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1_000_000f, 1_000_000f);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private sealed class Chunk
+    {
+        public readonly List<T>?[] Lists = new List<T>?[ChunkCells * ChunkCells];
+
+        /// <summary>Per cell, one bit for each layer its entries are on.</summary>
+        public readonly uint[] Layers = new uint[ChunkCells * ChunkCells];
+    }
 }

@@ -8,4 +8,6 @@ internal sealed class StaticShapeEntry(RigidBodyShape shape, ColliderBinding own
     public RigidBodyShape Shape { get; } = shape;
 
     public ColliderBinding Owner { get; } = owner;
+
+    public override int Layer => Owner.Layer;
 }

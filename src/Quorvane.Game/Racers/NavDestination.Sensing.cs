@@ -83,13 +83,19 @@ public partial class NavDestination
     /// </summary>
     protected override void OnTriggerStay(Collider other)
     {
+        // Most stays are other racers' volumes, which nothing below acts on: they leave before the dearer checks.
         var sensed = other.SceneObject;
+        var tag = sensed.Tag;
+        if (tag is not (GameNames.Tags.Feature or GameNames.Tags.Coin or GameNames.Tags.CatchAndThrowObj or RacerTag))
+        {
+            return;
+        }
+
         if (playerModel is null || playerModel.FinishOrder != 0 || playerModel.Distance <= SensingBlindDistance || !sensed.ActiveInHierarchy)
         {
             return;
         }
 
-        var tag = sensed.Tag;
         var pickUp = tag is GameNames.Tags.Feature or GameNames.Tags.Coin;
         var catchable = tag == GameNames.Tags.CatchAndThrowObj && HasCatcher() && !CatchControl();
         if (pickUp || catchable)

@@ -288,6 +288,35 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(expectedEnters, calls.Count("TriggerEnter"));
     }
 
+    [Theory]
+    [InlineData(9, 0)]
+    [InlineData(10, 1)]
+    public void AStillBodyMovedToALayerTheTriggerHearsIsFoundByThatTrigger(int laterLayer, int expectedEnters)
+    {
+        var host = new HeadlessHost(1, Step);
+        var sensor = Coin(new Vector3(-2f, 0f, 0f), "Sensor");
+        sensor.Layer = 8;
+        sensor.AddComponent<RigidBody>().IsKinematic = true;
+        var calls = sensor.AddComponent<ContactRecorder>();
+        var (racer, _) = KinematicRacer(Vector3.Zero);
+        racer.Layer = 9;
+        Engine.Physics.SetLayerCollision(8, 9, false);
+
+        // The sensor sweeps over the still racer, which is on an ignored layer until it changes layer.
+        for (var i = 0; i < 40; i++)
+        {
+            if (i == 10)
+            {
+                racer.Layer = laterLayer;
+            }
+
+            sensor.Transform.Position = new Vector3(-2f + (0.1f * i), 0f, 0f);
+            host.Step();
+        }
+
+        Assert.Equal(expectedEnters, calls.Count("TriggerEnter", "Racer"));
+    }
+
     [Fact]
     public void IgnoringAPairWhileItOverlapsEndsItWithAnExit()
     {
