@@ -38,7 +38,10 @@ internal sealed class SceneRenderer : IDisposable
     private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
     private PassCull _cull;
     private Vector3 _eye;
-    private readonly List<(float Distance, int Part)> _cells = new();
+    private readonly List<(float Distance, int Cell)> _cells = new();
+    private readonly List<(float Nearest, int Part, int Start, int Length)> _runs = new();
+    private ushort[] _indices = new ushort[4096];
+    private Matrix4x4[] _runMatrices = new Matrix4x4[16];
 
     public SceneRenderer()
     {
@@ -548,7 +551,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var bounds = GpuMeshCache.PartBounds(batch.Mesh);
+        var cells = GpuMeshCache.Cells(batch.Mesh);
         if (InstancingEnabled && batch.Count >= MinInstances)
         {
             foreach (var part in parts)
@@ -570,7 +573,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var placement = BatchSet.PlacementOf(batch.Matrices[i]);
-            if (bounds is null)
+            if (cells is null)
             {
                 foreach (var part in parts)
                 {
@@ -581,24 +584,59 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            // Cells of a large mesh that this pass cannot see are skipped; the rest go near first.
-            var world = Matrix4x4.Transpose(placement);
+            DrawVisibleCells(parts, cells, plain, placement);
+        }
+    }
+
+    /// <summary>
+    /// The cells of a cut mesh this pass can see, one call per part over their gathered indices: nearest cells
+    /// first within a part and nearest parts first, so the depth test still spares what lies behind.
+    /// </summary>
+    private void DrawVisibleCells(IReadOnlyList<Raylib_cs.Mesh> parts, IReadOnlyList<CellPart> cells, Raylib_cs.Material plain, Matrix4x4 placement)
+    {
+        var world = Matrix4x4.Transpose(placement);
+        _runs.Clear();
+        var used = 0;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = cells[p];
             _cells.Clear();
-            for (var p = 0; p < parts.Count; p++)
+            for (var c = 0; c < part.Cells.Length; c++)
             {
-                var box = bounds[p].Transform(world);
+                var box = part.Cells[c].Bounds.Transform(world);
                 if (_cull.Sees(box))
                 {
-                    _cells.Add((box.SqrDistance(_eye), p));
+                    _cells.Add((box.SqrDistance(_eye), c));
                 }
             }
 
-            _cells.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-            foreach (var (_, p) in _cells)
+            if (_cells.Count == 0)
             {
-                Raylib.DrawMesh(parts[p], plain, placement);
-                RenderStatistics.CountDraw(parts[p].TriangleCount);
+                continue;
             }
+
+            _cells.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            var start = used;
+            foreach (var (_, c) in _cells)
+            {
+                var cell = part.Cells[c];
+                if (used + cell.Count > _indices.Length)
+                {
+                    Array.Resize(ref _indices, Math.Max(_indices.Length * 2, used + cell.Count));
+                }
+
+                part.Indices.AsSpan(cell.Start, cell.Count).CopyTo(_indices.AsSpan(used));
+                used += cell.Count;
+            }
+
+            _runs.Add((_cells[0].Distance, p, start, used - start));
+        }
+
+        _runs.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+        foreach (var (_, p, start, length) in _runs)
+        {
+            GpuMeshCache.DrawIndices(parts[p], _indices.AsSpan(start, length), plain, placement);
+            RenderStatistics.CountDraw(length / 3);
         }
     }
 
@@ -613,27 +651,71 @@ internal sealed class SceneRenderer : IDisposable
         items.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var item in items)
+        for (var i = 0; i < items.Count;)
         {
-            var rl = _shader.Apply(item.Material, instanced: false);
+            var item = items[i];
+
+            // Neighbours in the far-to-near order that share mesh and material but for colour go in one instanced
+            // call: instances are drawn in order, so the blending comes out as one by one.
+            var end = i + 1;
+            while (InstancingEnabled && end < items.Count && BatchSet.SameBatch(item, items[end]))
+            {
+                end++;
+            }
+
             if (item.Material.DoubleSided)
             {
                 Rlgl.DisableBackfaceCulling();
             }
 
-            foreach (var part in GpuMeshCache.Get(item.Mesh))
+            if (end - i >= MinInstances)
             {
-                Raylib.DrawMesh(part, rl, GlMatrices.ToRaylib(item.World));
-                RenderStatistics.CountDraw(part.TriangleCount);
+                DrawTransparentRun(items, i, end);
+            }
+            else
+            {
+                var rl = _shader.Apply(item.Material, instanced: false);
+                foreach (var part in GpuMeshCache.Get(item.Mesh))
+                {
+                    Raylib.DrawMesh(part, rl, GlMatrices.ToRaylib(item.World));
+                    RenderStatistics.CountDraw(part.TriangleCount);
+                }
             }
 
             if (item.Material.DoubleSided)
             {
                 Rlgl.EnableBackfaceCulling();
             }
+
+            i = end;
         }
 
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTransparentRun(List<DrawItem> items, int start, int end)
+    {
+        var count = end - start;
+        if (_runMatrices.Length < count)
+        {
+            _runMatrices = new Matrix4x4[Math.Max(count, _runMatrices.Length * 2)];
+        }
+
+        for (var k = 0; k < count; k++)
+        {
+            var item = items[start + k];
+            _runMatrices[k] = BatchSet.Encode(item.World, item.Material.Color);
+        }
+
+        var rl = _shader.Apply(items[start].Material, instanced: true);
+        foreach (var part in GpuMeshCache.Get(items[start].Mesh))
+        {
+            Raylib.DrawMeshInstanced(part, rl, _runMatrices, count);
+            RenderStatistics.CountDraw((long)part.TriangleCount * count);
+        }
+
+        RenderStatistics.InstancedBatches++;
+        RenderStatistics.InstancedObjects += count;
     }
 
     private void DrawTransparentAndEffects(Camera cam)
