@@ -83,7 +83,7 @@ internal sealed class BatchSet
             batch.LastPass = _passes;
         }
 
-        batch.Add(Encode(item.World, m.Color));
+        batch.Add(Encode(item.World, m.Color), item.Distance);
         batch.Nearest = MathF.Min(batch.Nearest, item.Distance);
     }
 
@@ -146,6 +146,9 @@ internal sealed class BatchSet
 
         public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[4];
 
+        /// <summary>Each instance's distance from the eye, as sorted by (squared).</summary>
+        public float[] Distances { get; private set; } = new float[4];
+
         public int Count { get; set; }
 
         /// <summary>The pass that last drew this batch.</summary>
@@ -154,15 +157,19 @@ internal sealed class BatchSet
         /// <summary>Squared distance from the eye of the batch's nearest item this pass.</summary>
         public float Nearest { get; set; } = float.MaxValue;
 
-        public void Add(Matrix4x4 m)
+        public void Add(Matrix4x4 m, float distance)
         {
             if (Count == Matrices.Length)
             {
                 var bigger = new Matrix4x4[Matrices.Length * 2];
                 Array.Copy(Matrices, bigger, Count);
                 Matrices = bigger;
+                var further = new float[bigger.Length];
+                Array.Copy(Distances, further, Count);
+                Distances = further;
             }
 
+            Distances[Count] = distance;
             Matrices[Count++] = m;
         }
     }
