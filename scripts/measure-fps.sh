@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Frame rate in the window (1280x720 under Xvfb): median fps and the slowest 1 % of frames, plus the worst
-# frame's simulation time, for the start scene, level 50 and level 187 (a race with autoplay).
+# frame's simulation time and the draw calls per frame (median and most), for the start scene, level 50 and level 187 (a race with autoplay).
 # Usage: scripts/measure-fps.sh [frames] [extra game options...]   (build first: dotnet build src/Quorvane -c Release;
 # QUORVANE_DLL=path/Quorvane.dll measures another build)
 # Frames before the 120th (start-up, loading) are left out of the figures.
@@ -39,10 +39,12 @@ name, path = sys.argv[1], sys.argv[2]
 rows = list(csv.DictReader(open(path)))[120:]
 frame = sorted(float(r["frame_ms"]) for r in rows)
 sim = [float(r["sim_ms"]) for r in rows]
+calls = sorted(int(r["draw_calls"]) for r in rows)
 slow = frame[-max(1, len(frame) // 100):]
 print(f"{name:<12} frames {len(frame):>5}  fps median {1000 / statistics.median(frame):6.1f}  "
       f"slowest 1% {1000 / statistics.mean(slow):6.1f} fps ({statistics.mean(slow):5.1f} ms)  "
-      f"sim median {statistics.median(sim):5.2f} ms  worst sim {max(sim):5.2f} ms")
+      f"sim median {statistics.median(sim):5.2f} ms  worst sim {max(sim):5.2f} ms  "
+      f"draw calls median {statistics.median(calls):.0f} max {calls[-1]}")
 PY
 }
 

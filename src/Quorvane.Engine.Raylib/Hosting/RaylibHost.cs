@@ -32,7 +32,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
     private readonly HashSet<string> _reported = new();
     private List<IRaylibModule> _modules = new();
     private SceneRenderer? _renderer;
-    private List<(double FrameMs, double SimMs)>? _frameTimes;
+    private List<(double FrameMs, double SimMs, int DrawCalls, long Triangles)>? _frameTimes;
     private string? _scratch;
 
     public RaylibHostOptions Options { get; } = options;
@@ -224,7 +224,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
     private void Loop()
     {
         var renderer = _renderer!;
-        _frameTimes = Options.FpsReportPath is null ? null : new List<(double, double)>(4096);
+        _frameTimes = Options.FpsReportPath is null ? null : new List<(double, double, int, long)>(4096);
         var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose())
         {
@@ -275,7 +275,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             if (_frameTimes is not null)
             {
                 var now = Stopwatch.GetTimestamp();
-                _frameTimes.Add((Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, simMs));
+                _frameTimes.Add((Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, simMs, RenderStatistics.DrawCalls, RenderStatistics.Triangles));
                 frameStart = now;
             }
 
@@ -303,7 +303,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
     }
 #pragma warning restore RS0030
 
-    /// <summary>One line per frame: its number, wall time and simulation time in milliseconds.</summary>
+    /// <summary>One line per frame: its number, wall time and simulation time in milliseconds, draw calls and triangles.</summary>
     private void WriteFpsReport()
     {
         if (Options.FpsReportPath is not { } path || _frameTimes is null)
@@ -311,11 +311,11 @@ public sealed class RaylibHost(RaylibHostOptions options)
             return;
         }
 
-        var text = new StringBuilder("frame,frame_ms,sim_ms\n");
+        var text = new StringBuilder("frame,frame_ms,sim_ms,draw_calls,triangles\n");
         for (var i = 0; i < _frameTimes.Count; i++)
         {
-            var (frame, sim) = _frameTimes[i];
-            text.Append(CultureInfo.InvariantCulture, $"{i + 1},{frame:0.000},{sim:0.000}\n");
+            var (frame, sim, calls, triangles) = _frameTimes[i];
+            text.Append(CultureInfo.InvariantCulture, $"{i + 1},{frame:0.000},{sim:0.000},{calls},{triangles}\n");
         }
 
         try

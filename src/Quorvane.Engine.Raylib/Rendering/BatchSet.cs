@@ -70,7 +70,7 @@ internal sealed class BatchSet
         }
 
         var m = item.Material;
-        var key = new BatchKey(item.Mesh, m.Texture, m.EmissionColor, m.Unlit, m.Tiling, m.Offset, m.DoubleSided);
+        var key = KeyOf(m, item.Mesh);
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new Batch(item.Mesh, item.Material);
@@ -83,18 +83,29 @@ internal sealed class BatchSet
             batch.LastPass = _passes;
         }
 
-        var placed = GlMatrices.ToRaylib(item.World);
-        var c = m.Color;
-        placed.M41 = c.R;
-        placed.M42 = c.G;
-        placed.M43 = c.B;
-        placed.M44 = c.A;
-        batch.Add(placed);
+        batch.Add(Encode(item.World, m.Color), item.Distance);
         batch.Nearest = MathF.Min(batch.Nearest, item.Distance);
     }
 
     /// <summary>Opaque batches nearest first, so the depth test spares the shading of what lies behind.</summary>
     public void SortNearestFirst() => _active.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+
+    /// <summary>An instance's matrix: the placement in Raylib's layout with the colour in its bottom row.</summary>
+    public static Matrix4x4 Encode(in Matrix4x4 world, Color c)
+    {
+        var placed = GlMatrices.ToRaylib(world);
+        placed.M41 = c.R;
+        placed.M42 = c.G;
+        placed.M43 = c.B;
+        placed.M44 = c.A;
+        return placed;
+    }
+
+    /// <summary>Whether two draws may share one instanced call: the same mesh and materials alike but for colour.</summary>
+    public static bool SameBatch(in DrawItem a, in DrawItem b) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && KeyOf(a.Material, a.Mesh).Equals(KeyOf(b.Material, b.Mesh));
+
+    private static BatchKey KeyOf(Material m, Mesh mesh) => new(mesh, m.Texture, m.EmissionColor, m.Unlit, m.Tiling, m.Offset, m.DoubleSided);
 
     /// <summary>The colour of instance <paramref name="i"/> of a batch.</summary>
     public static Color ColorOf(in Matrix4x4 m) => new(m.M41, m.M42, m.M43, m.M44);
@@ -135,6 +146,9 @@ internal sealed class BatchSet
 
         public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[4];
 
+        /// <summary>Each instance's distance from the eye, as sorted by (squared).</summary>
+        public float[] Distances { get; private set; } = new float[4];
+
         public int Count { get; set; }
 
         /// <summary>The pass that last drew this batch.</summary>
@@ -143,15 +157,19 @@ internal sealed class BatchSet
         /// <summary>Squared distance from the eye of the batch's nearest item this pass.</summary>
         public float Nearest { get; set; } = float.MaxValue;
 
-        public void Add(Matrix4x4 m)
+        public void Add(Matrix4x4 m, float distance)
         {
             if (Count == Matrices.Length)
             {
                 var bigger = new Matrix4x4[Matrices.Length * 2];
                 Array.Copy(Matrices, bigger, Count);
                 Matrices = bigger;
+                var further = new float[bigger.Length];
+                Array.Copy(Distances, further, Count);
+                Distances = further;
             }
 
+            Distances[Count] = distance;
             Matrices[Count++] = m;
         }
     }

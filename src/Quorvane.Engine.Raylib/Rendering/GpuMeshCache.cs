@@ -32,9 +32,42 @@ internal static class GpuMeshCache
         return entry.Parts;
     }
 
-    /// <summary>The box of each part of <paramref name="mesh"/> in mesh space, or null when it is one undivided piece.</summary>
+    /// <summary>
+    /// The cells of each part of <paramref name="mesh"/> (index ranges with their boxes in mesh space), or null
+    /// when it is not cut into cells.
+    /// </summary>
     /// <remarks>Valid after <see cref="Get"/> for the same mesh version.</remarks>
-    public static IReadOnlyList<Bounds>? PartBounds(Mesh mesh) => Table.Get(mesh).Bounds;
+    public static IReadOnlyList<CellPart>? Cells(Mesh mesh) => Table.Get(mesh).Cells;
+
+    /// <summary>
+    /// Draws the triangles <paramref name="indices"/> of a cut mesh's part with one call: a short-lived index list
+    /// takes the place of the part's own for this draw (a fresh buffer, so no earlier draw is waited for).
+    /// </summary>
+    public static unsafe void DrawIndices(RlMesh part, ReadOnlySpan<ushort> indices, Raylib_cs.Material material, Matrix4x4 placement)
+    {
+        if (indices.Length < 3)
+        {
+            return;
+        }
+
+        uint list;
+        Rlgl.EnableVertexArray(part.VaoId);
+        fixed (ushort* p = indices)
+        {
+            list = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), true);
+        }
+
+        Rlgl.DisableVertexArray();
+        var view = part;
+        view.TriangleCount = indices.Length / 3;
+        Raylib.DrawMesh(view, material, placement);
+
+        // The part's full list again, for draws of the whole mesh.
+        Rlgl.EnableVertexArray(part.VaoId);
+        Rlgl.EnableVertexBufferElement(part.VboId[RlMesh.VboIdIndexIndices]);
+        Rlgl.DisableVertexArray();
+        Rlgl.UnloadVertexBuffer(list);
+    }
 
     /// <summary>Frees GPU meshes whose engine mesh is gone.</summary>
     public static void Collect() => Table.Collect();
@@ -45,14 +78,14 @@ internal static class GpuMeshCache
     {
         if (MeshChunks.ShouldSplit(mesh, ChunkSize))
         {
-            var bounds = new List<Bounds>();
-            foreach (var (part, box) in MeshChunks.Split(mesh, ChunkSize, MaxVerticesPerPart))
+            var cells = new List<CellPart>();
+            foreach (var region in MeshChunks.Regions(mesh, ChunkSize, MaxVerticesPerPart))
             {
-                entry.Parts.Add(UploadPart(mesh, part.Triangles, part.VertexMap));
-                bounds.Add(box);
+                entry.Parts.Add(UploadPart(mesh, region.Part.Triangles, region.Part.VertexMap));
+                cells.Add(new CellPart(region.Cells, Array.ConvertAll(region.Part.Triangles, static t => (ushort)t)));
             }
 
-            entry.Bounds = bounds;
+            entry.Cells = cells;
             return;
         }
 
@@ -128,13 +161,16 @@ internal static class GpuMeshCache
         }
 
         entry.Parts.Clear();
-        entry.Bounds = null;
+        entry.Cells = null;
     }
 
     private sealed class Entry
     {
         public readonly List<RlMesh> Parts = new();
-        public List<Bounds>? Bounds;
+        public List<CellPart>? Cells;
         public int Version;
     }
 }
+
+/// <summary>The cells of one uploaded part and a copy of its index list, to gather the cells a pass draws.</summary>
+internal sealed record CellPart(ChunkCell[] Cells, ushort[] Indices);

@@ -16,6 +16,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int ShadowMapSize = 2048;
 
+    /// <summary>Meshes up to this many vertices are merged per frame rather than drawn on their own.</summary>
+    private const int MergeVertexLimit = 2048;
+
     /// <summary>World units over which shadows fade out at the rim of the map.</summary>
     private const float ShadowFade = 1.2f;
 
@@ -38,7 +41,16 @@ internal sealed class SceneRenderer : IDisposable
     private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
     private PassCull _cull;
     private Vector3 _eye;
-    private readonly List<(float Distance, int Part)> _cells = new();
+    private readonly List<(float Distance, int Cell)> _cells = new();
+    private readonly List<(float Nearest, int Part, int Start, int Length)> _runs = new();
+    private ushort[] _indices = new ushort[4096];
+    private Matrix4x4[] _runMatrices = new Matrix4x4[16];
+    private readonly MeshMerger _merger = new();
+    private readonly MergedMeshPool _pool = new();
+    private readonly Dictionary<MergeKey, MergeGroup> _groups = new();
+    private readonly List<MergeGroup> _activeGroups = new();
+    private readonly List<(float Nearest, BatchSet.Batch? Batch, MergeGroup? Group)> _order = new();
+    private long _mergePasses;
 
     public SceneRenderer()
     {
@@ -74,6 +86,12 @@ internal sealed class SceneRenderer : IDisposable
     /// casters over that rectangle in light space go in, cell by cell for the merged walls.
     /// </remarks>
     public void RenderShadows()
+    {
+        _pool.BeginFrame();
+        DrawShadows();
+    }
+
+    private void DrawShadows()
     {
         _shadow = Vector4.Zero;
         _shadowRect = Vector4.Zero;
@@ -121,10 +139,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Back faces into the map: the lit side's own surface never shadows itself.
         Rlgl.SetCullFace(1);
-        foreach (var batch in _casters.Active)
-        {
-            DrawBatch(batch, map.PlainMaterial, map.InstancedMaterial, tint: false);
-        }
+        DrawPass(_casters, depthOnly: true, map.PlainMaterial, map.InstancedMaterial);
 
         End3D(map.Size, map.Size);
         ShadowMap.End();
@@ -264,7 +279,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (shadowed)
                 {
                     // The map served the picture; the frame's own is drawn again for the views that follow.
-                    RenderShadows();
+                    DrawShadows();
                 }
             }
         }
@@ -361,6 +376,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shader.Dispose();
         _shadowMap?.Dispose();
+        _pool.Dispose();
         _still.Dispose();
     }
 
@@ -524,20 +540,143 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOpaque()
     {
         _scene.SortNearestFirst();
-        foreach (var batch in _scene.Active)
+        DrawPass(_scene, depthOnly: false, default, default);
+    }
+
+    /// <summary>
+    /// The opaque batches of a pass, nearest first: small meshes merged into one draw per kind of surface (one for
+    /// the whole pass when only depth is drawn), the rest batch by batch.
+    /// </summary>
+    private void DrawPass(BatchSet set, bool depthOnly, Raylib_cs.Material depthPlain, Raylib_cs.Material depthInstanced)
+    {
+        if (++_mergePasses % 256 == 0)
         {
-            if (batch.Material.DoubleSided)
+            // Groups hold their textures: let those of finished scenes go.
+            _groups.Clear();
+        }
+
+        foreach (var g in _activeGroups)
+        {
+            g.Items.Clear();
+            g.Nearest = float.MaxValue;
+        }
+
+        _activeGroups.Clear();
+        _order.Clear();
+        foreach (var batch in set.Active)
+        {
+            if (!Mergeable(batch, depthOnly))
+            {
+                _order.Add((batch.Nearest, batch, null));
+                continue;
+            }
+
+            var m = batch.Material;
+            var key = depthOnly ? default : new MergeKey(m.Texture, m.EmissionColor, m.Unlit, m.DoubleSided);
+            if (!_groups.TryGetValue(key, out var group))
+            {
+                group = new MergeGroup(new Material("Merged") { Texture = key.Texture, EmissionColor = key.Emission, Unlit = key.Unlit, DoubleSided = key.DoubleSided });
+                _groups.Add(key, group);
+            }
+
+            if (group.Items.Count == 0)
+            {
+                _activeGroups.Add(group);
+            }
+
+            for (var i = 0; i < batch.Count; i++)
+            {
+                group.Items.Add((batch.Distances[i], batch, i));
+            }
+
+            group.Nearest = MathF.Min(group.Nearest, batch.Nearest);
+        }
+
+        foreach (var g in _activeGroups)
+        {
+            _order.Add((g.Nearest, null, g));
+        }
+
+        _order.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+        foreach (var (_, batch, group) in _order)
+        {
+            var material = batch?.Material ?? group!.Material;
+            var doubleSided = !depthOnly && material.DoubleSided;
+            if (doubleSided)
             {
                 Rlgl.DisableBackfaceCulling();
             }
 
-            DrawBatch(batch, _shader.Apply(batch.Material, instanced: false), _shader.Apply(batch.Material, instanced: true), tint: true);
+            if (group is not null)
+            {
+                DrawMerged(group, depthOnly ? depthPlain : _shader.Apply(material, instanced: false), depthOnly);
+            }
+            else if (depthOnly)
+            {
+                DrawBatch(batch!, depthPlain, depthInstanced, tint: false);
+            }
+            else
+            {
+                DrawBatch(batch!, _shader.Apply(material, instanced: false), _shader.Apply(material, instanced: true), tint: true);
+            }
 
-            if (batch.Material.DoubleSided)
+            if (doubleSided)
             {
                 Rlgl.EnableBackfaceCulling();
             }
         }
+    }
+
+    /// <summary>Small meshes whose colours fit a vertex colour go into merged draws (render textures keep their own).</summary>
+    private static bool Mergeable(BatchSet.Batch batch, bool depthOnly)
+    {
+        var n = batch.Mesh.VertexCount;
+        if (n == 0 || n > MergeVertexLimit || batch.Mesh.Triangles.Length == 0)
+        {
+            return false;
+        }
+
+        if (depthOnly)
+        {
+            return true;
+        }
+
+        if (batch.Material.Texture is RenderTexture)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var c = BatchSet.ColorOf(batch.Matrices[i]);
+            if (c.R > 1f || c.G > 1f || c.B > 1f || c.A > 1f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A group's placements nearest first, as few merged draws as the 16-bit indices allow.</summary>
+    private void DrawMerged(MergeGroup group, Raylib_cs.Material material, bool depthOnly)
+    {
+        _shader.SetColor(Color.White);
+        group.Items.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _merger.Clear(surface: !depthOnly);
+        foreach (var (_, batch, i) in group.Items)
+        {
+            if (!_merger.Fits(batch.Mesh))
+            {
+                _pool.Draw(_merger, material);
+                _merger.Clear(surface: !depthOnly);
+            }
+
+            var m = batch.Matrices[i];
+            _merger.Append(batch.Mesh, Matrix4x4.Transpose(BatchSet.PlacementOf(m)), BatchSet.ColorOf(m), batch.Material.Tiling, batch.Material.Offset);
+        }
+
+        _pool.Draw(_merger, material);
     }
 
     /// <summary>One batch: one instanced call per mesh part, or one call per object.</summary>
@@ -549,7 +688,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var bounds = GpuMeshCache.PartBounds(batch.Mesh);
+        var cells = GpuMeshCache.Cells(batch.Mesh);
         if (InstancingEnabled && batch.Count >= MinInstances)
         {
             foreach (var part in parts)
@@ -571,7 +710,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var placement = BatchSet.PlacementOf(batch.Matrices[i]);
-            if (bounds is null)
+            if (cells is null)
             {
                 foreach (var part in parts)
                 {
@@ -582,24 +721,59 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            // Cells of a large mesh that this pass cannot see are skipped; the rest go near first.
-            var world = Matrix4x4.Transpose(placement);
+            DrawVisibleCells(parts, cells, plain, placement);
+        }
+    }
+
+    /// <summary>
+    /// The cells of a cut mesh this pass can see, one call per part over their gathered indices: nearest cells
+    /// first within a part and nearest parts first, so the depth test still spares what lies behind.
+    /// </summary>
+    private void DrawVisibleCells(IReadOnlyList<Raylib_cs.Mesh> parts, IReadOnlyList<CellPart> cells, Raylib_cs.Material plain, Matrix4x4 placement)
+    {
+        var world = Matrix4x4.Transpose(placement);
+        _runs.Clear();
+        var used = 0;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = cells[p];
             _cells.Clear();
-            for (var p = 0; p < parts.Count; p++)
+            for (var c = 0; c < part.Cells.Length; c++)
             {
-                var box = bounds[p].Transform(world);
+                var box = part.Cells[c].Bounds.Transform(world);
                 if (_cull.Sees(box))
                 {
-                    _cells.Add((box.SqrDistance(_eye), p));
+                    _cells.Add((box.SqrDistance(_eye), c));
                 }
             }
 
-            _cells.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-            foreach (var (_, p) in _cells)
+            if (_cells.Count == 0)
             {
-                Raylib.DrawMesh(parts[p], plain, placement);
-                RenderStatistics.CountDraw(parts[p].TriangleCount);
+                continue;
             }
+
+            _cells.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            var start = used;
+            foreach (var (_, c) in _cells)
+            {
+                var cell = part.Cells[c];
+                if (used + cell.Count > _indices.Length)
+                {
+                    Array.Resize(ref _indices, Math.Max(_indices.Length * 2, used + cell.Count));
+                }
+
+                part.Indices.AsSpan(cell.Start, cell.Count).CopyTo(_indices.AsSpan(used));
+                used += cell.Count;
+            }
+
+            _runs.Add((_cells[0].Distance, p, start, used - start));
+        }
+
+        _runs.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+        foreach (var (_, p, start, length) in _runs)
+        {
+            GpuMeshCache.DrawIndices(parts[p], _indices.AsSpan(start, length), plain, placement);
+            RenderStatistics.CountDraw(length / 3);
         }
     }
 
@@ -614,27 +788,71 @@ internal sealed class SceneRenderer : IDisposable
         items.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var item in items)
+        for (var i = 0; i < items.Count;)
         {
-            var rl = _shader.Apply(item.Material, instanced: false);
+            var item = items[i];
+
+            // Neighbours in the far-to-near order that share mesh and material but for colour go in one instanced
+            // call: instances are drawn in order, so the blending comes out as one by one.
+            var end = i + 1;
+            while (InstancingEnabled && end < items.Count && BatchSet.SameBatch(item, items[end]))
+            {
+                end++;
+            }
+
             if (item.Material.DoubleSided)
             {
                 Rlgl.DisableBackfaceCulling();
             }
 
-            foreach (var part in GpuMeshCache.Get(item.Mesh))
+            if (end - i >= MinInstances)
             {
-                Raylib.DrawMesh(part, rl, GlMatrices.ToRaylib(item.World));
-                RenderStatistics.CountDraw(part.TriangleCount);
+                DrawTransparentRun(items, i, end);
+            }
+            else
+            {
+                var rl = _shader.Apply(item.Material, instanced: false);
+                foreach (var part in GpuMeshCache.Get(item.Mesh))
+                {
+                    Raylib.DrawMesh(part, rl, GlMatrices.ToRaylib(item.World));
+                    RenderStatistics.CountDraw(part.TriangleCount);
+                }
             }
 
             if (item.Material.DoubleSided)
             {
                 Rlgl.EnableBackfaceCulling();
             }
+
+            i = end;
         }
 
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTransparentRun(List<DrawItem> items, int start, int end)
+    {
+        var count = end - start;
+        if (_runMatrices.Length < count)
+        {
+            _runMatrices = new Matrix4x4[Math.Max(count, _runMatrices.Length * 2)];
+        }
+
+        for (var k = 0; k < count; k++)
+        {
+            var item = items[start + k];
+            _runMatrices[k] = BatchSet.Encode(item.World, item.Material.Color);
+        }
+
+        var rl = _shader.Apply(items[start].Material, instanced: true);
+        foreach (var part in GpuMeshCache.Get(items[start].Mesh))
+        {
+            Raylib.DrawMeshInstanced(part, rl, _runMatrices, count);
+            RenderStatistics.CountDraw((long)part.TriangleCount * count);
+        }
+
+        RenderStatistics.InstancedBatches++;
+        RenderStatistics.InstancedObjects += count;
     }
 
     private void DrawTransparentAndEffects(Camera cam)
@@ -654,5 +872,17 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>What merged draws of one pass share: everything of a material but colour, tiling and offset.</summary>
+    private readonly record struct MergeKey(Texture? Texture, Color Emission, bool Unlit, bool DoubleSided);
+
+    private sealed class MergeGroup(Material material)
+    {
+        public Material Material { get; } = material;
+
+        public List<(float Distance, BatchSet.Batch Batch, int Instance)> Items { get; } = new();
+
+        public float Nearest { get; set; } = float.MaxValue;
     }
 }

@@ -95,4 +95,53 @@ public static class MeshChunks
             partTris.Clear();
         }
     }
+    /// <summary>
+    /// The cells of <paramref name="mesh"/> packed into as few regions of at most <paramref name="maxVertices"/>
+    /// vertices as the cell order allows: each region one vertex set, its triangles laid out cell after cell, so a
+    /// pass can draw any choice of a region's cells with one call over an index list of theirs.
+    /// </summary>
+    public static List<ChunkRegion> Regions(Mesh mesh, float cellSize, int maxVertices = MeshSplitter.MaxVertices16)
+    {
+        var regions = new List<ChunkRegion>();
+        var map = new List<int>();
+        var tris = new List<int>();
+        var cells = new List<ChunkCell>();
+        foreach (var (part, box) in Split(mesh, cellSize, maxVertices))
+        {
+            if (map.Count + part.VertexMap.Length > maxVertices)
+            {
+                Close();
+            }
+
+            var first = map.Count;
+            cells.Add(new ChunkCell(tris.Count, part.Triangles.Length, box));
+            map.AddRange(part.VertexMap);
+            foreach (var t in part.Triangles)
+            {
+                tris.Add(first + t);
+            }
+        }
+
+        Close();
+        return regions;
+
+        void Close()
+        {
+            if (cells.Count == 0)
+            {
+                return;
+            }
+
+            regions.Add(new ChunkRegion(new MeshPart(map.ToArray(), tris.ToArray()), cells.ToArray()));
+            map.Clear();
+            tris.Clear();
+            cells.Clear();
+        }
+    }
 }
+
+/// <summary>One cell of a region: its triangles' indices <c>[Start, Start + Count)</c> of the region's list, and their box.</summary>
+public readonly record struct ChunkCell(int Start, int Count, Bounds Bounds);
+
+/// <summary>A run of cells sharing one vertex set small enough for 16-bit indices.</summary>
+public sealed record ChunkRegion(MeshPart Part, ChunkCell[] Cells);
