@@ -34,6 +34,7 @@ public sealed class RaylibUiModule : IRaylibModule
     public void DrawOverlay()
     {
         Rlgl.DisableBackfaceCulling();
+        UiPainter.BatchFlushed();
         try
         {
             if (Runtime.GetSystem<UiSystem>() is { } ui)
@@ -273,6 +274,7 @@ public sealed class RaylibUiModule : IRaylibModule
             if (_scissorOn)
             {
                 Raylib.EndScissorMode();
+                UiPainter.BatchFlushed();
                 _scissorOn = false;
             }
 
@@ -289,6 +291,8 @@ public sealed class RaylibUiModule : IRaylibModule
         {
             Raylib.EndScissorMode();
         }
+
+        UiPainter.BatchFlushed();
 
         var top = Screen.Height - c.YMax;
         Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(top), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));

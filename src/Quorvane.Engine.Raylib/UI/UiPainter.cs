@@ -16,6 +16,21 @@ internal static class UiPainter
 {
     private const int Quads = 0x0007;
 
+    // The texture of rlgl's open draw: the batch starts a new GPU draw whenever the texture changes.
+    private static uint _batchTexture;
+
+    /// <summary>rlgl's batch went out (a flush, a scissor change): the next quad opens a new draw.</summary>
+    public static void BatchFlushed() => _batchTexture = 0;
+
+    private static void CountTexture(uint id)
+    {
+        if (id != _batchTexture)
+        {
+            RenderStatistics.CountDraw(0);
+            _batchTexture = id;
+        }
+    }
+
     public static RlColor ToRl(EngineColor c) => new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
 
     /// <summary>Texture coordinate V in GL's layout for an engine V (Y up): uploaded pictures are flipped, render targets are not.</summary>
@@ -31,6 +46,7 @@ internal static class UiPainter
 
         var h = Screen.Height;
         var id = texture is null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
+        CountTexture(id);
         float u0 = uv.X, u1 = uv.XMax;
         float vTop = texture is null ? 0f : GlV(texture, uv.YMax);
         float vBottom = texture is null ? 1f : GlV(texture, uv.Y);
@@ -65,6 +81,7 @@ internal static class UiPainter
 
         var h = Screen.Height;
         var id = texture is null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
+        CountTexture(id);
         var c = ToRl(color);
         var closed = fan.Count == 4 && fan[0] != rect.Center;
         // Triangles go out as quads with a repeated corner: changing rlgl's draw mode drops the bound texture.
@@ -149,6 +166,7 @@ internal static class UiPainter
         var font = UiFonts.For(bold, fontSize);
         var spacing = RaylibFonts.Spacing(fontSize);
         var c = ToRl(color);
+        CountTexture(font.Texture.Id);
         var top = Screen.Height - rect.YMax + ((rect.Height - blockHeight) * alignment.VerticalFromTop());
         for (var i = 0; i < lines.Count; i++)
         {
