@@ -10,6 +10,7 @@ levels=${1:-"4 12 40 90"}
 seeds=${2:-13}
 dll=src/Quorvane/bin/Release/net10.0/Quorvane.dll
 out=${OUT:-$(mktemp -d /tmp/autoplay-places.XXXXXX)}
+mkdir -p "$out"
 [ -f "$dll" ] || dotnet build src/Quorvane -c Release >/dev/null
 
 race() {
