@@ -72,10 +72,28 @@ public static class RaylibFonts
             return null;
         }
 
+        PaintWhiteCorner(font.Texture);
+
         // Mipmaps and trilinear filtering keep small text smooth rather than grainy.
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
+    }
+
+    /// <summary>
+    /// Makes the 3x3 texels at the bottom-right corner of a font atlas opaque white (the atlas packer leaves
+    /// the corner free), so plain shapes drawn from there share the text's draw.
+    /// </summary>
+    public static unsafe void PaintWhiteCorner(Texture2D atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width < 3 || atlas.Height < 3)
+        {
+            return;
+        }
+
+        var white = stackalloc byte[18];
+        new Span<byte>(white, 18).Fill(255);
+        Raylib.UpdateTextureRec(atlas, new Rectangle(atlas.Width - 3, atlas.Height - 3, 3, 3), white);
     }
 
     private static int[] BuildCodepoints()

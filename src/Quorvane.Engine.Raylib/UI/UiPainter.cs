@@ -19,8 +19,35 @@ internal static class UiPainter
     // The texture of rlgl's open draw: the batch starts a new GPU draw whenever the texture changes.
     private static uint _batchTexture;
 
+    // Textures holding a white texel block, with its centre's texture coordinates: a plain-colour shape
+    // drawn from there keeps the open draw instead of switching to rlgl's white texture.
+    private static readonly Dictionary<uint, Vector2> WhiteTexel = new();
+
     /// <summary>rlgl's batch went out (a flush, a scissor change): the next quad opens a new draw.</summary>
     public static void BatchFlushed() => _batchTexture = 0;
+
+    /// <summary>Marks the 3x3 texels at the bottom-right corner of <paramref name="texture"/> as plain white (all of them opaque white).</summary>
+    public static void AddWhiteCorner(Texture2D texture)
+    {
+        if (texture.Id != 0 && texture.Width >= 3 && texture.Height >= 3)
+        {
+            WhiteTexel.TryAdd(texture.Id, new Vector2((texture.Width - 1.5f) / texture.Width, (texture.Height - 1.5f) / texture.Height));
+        }
+    }
+
+    /// <summary>Forgets every texture's white texels (the fonts were freed; their ids may come back for other pictures).</summary>
+    public static void ForgetWhite() => WhiteTexel.Clear();
+
+    // A plain shape samples white: inside the open draw's texture when it has white texels, else rlgl's own.
+    private static (uint Id, Vector2 Uv) PlainWhite()
+    {
+        if (_batchTexture != 0 && WhiteTexel.TryGetValue(_batchTexture, out var uv))
+        {
+            return (_batchTexture, uv);
+        }
+
+        return (Rlgl.GetTextureIdDefault(), new Vector2(0.5f, 0.5f));
+    }
 
     private static void CountTexture(uint id)
     {
@@ -45,11 +72,11 @@ internal static class UiPainter
         }
 
         var h = Screen.Height;
-        var id = texture is null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
+        var (id, white) = texture is null ? PlainWhite() : (RaylibTextures.Get(texture).Id, default);
         CountTexture(id);
-        float u0 = uv.X, u1 = uv.XMax;
-        float vTop = texture is null ? 0f : GlV(texture, uv.YMax);
-        float vBottom = texture is null ? 1f : GlV(texture, uv.Y);
+        float u0 = texture is null ? white.X : uv.X, u1 = texture is null ? white.X : uv.XMax;
+        float vTop = texture is null ? white.Y : GlV(texture, uv.YMax);
+        float vBottom = texture is null ? white.Y : GlV(texture, uv.Y);
         float x0 = dst.X, x1 = dst.XMax;
         float yTop = h - dst.YMax, yBottom = h - dst.Y;
         var c = ToRl(color);
@@ -80,7 +107,7 @@ internal static class UiPainter
         }
 
         var h = Screen.Height;
-        var id = texture is null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
+        var (id, white) = texture is null ? PlainWhite() : (RaylibTextures.Get(texture).Id, default);
         CountTexture(id);
         var c = ToRl(color);
         var closed = fan.Count == 4 && fan[0] != rect.Center;
@@ -117,7 +144,15 @@ internal static class UiPainter
             var ny = rect.Height <= 0f ? 0f : (p.Y - rect.Y) / rect.Height;
             var u = uv.X + (nx * uv.Width);
             var v = uv.Y + (ny * uv.Height);
-            Rlgl.TexCoord2f(u, texture is null ? 0.5f : GlV(texture, v));
+            if (texture is null)
+            {
+                Rlgl.TexCoord2f(white.X, white.Y);
+            }
+            else
+            {
+                Rlgl.TexCoord2f(u, GlV(texture, v));
+            }
+
             Rlgl.Vertex2f(p.X, h - p.Y);
         }
     }
