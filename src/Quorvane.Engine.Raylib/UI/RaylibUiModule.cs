@@ -58,6 +58,7 @@ public sealed class RaylibUiModule : IRaylibModule
     public void Shutdown()
     {
         TextMetrics.Current = new ApproximateTextMetrics();
+        UiTextureAtlas.UnloadAll();
         UiFonts.UnloadAll();
     }
 

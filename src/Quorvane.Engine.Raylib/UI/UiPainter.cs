@@ -38,6 +38,23 @@ internal static class UiPainter
     /// <summary>Forgets every texture's white texels (the fonts were freed; their ids may come back for other pictures).</summary>
     public static void ForgetWhite() => WhiteTexel.Clear();
 
+    // The GPU texture a picture is drawn from and where in it: small pictures sit in the shared atlas.
+    private static (uint Id, Vector2 White, EngineRect Place) Bind(Texture? texture)
+    {
+        if (texture is null)
+        {
+            var (id, white) = PlainWhite();
+            return (id, white, default);
+        }
+
+        if (UiTextureAtlas.TryGet(texture, out var atlas, out var place))
+        {
+            return (atlas, default, place);
+        }
+
+        return (RaylibTextures.Get(texture).Id, default, new EngineRect(0f, 0f, 1f, 1f));
+    }
+
     // A plain shape samples white: inside the open draw's texture when it has white texels, else rlgl's own.
     private static (uint Id, Vector2 Uv) PlainWhite()
     {
@@ -72,11 +89,12 @@ internal static class UiPainter
         }
 
         var h = Screen.Height;
-        var (id, white) = texture is null ? PlainWhite() : (RaylibTextures.Get(texture).Id, default);
+        var (id, white, place) = Bind(texture);
         CountTexture(id);
-        float u0 = texture is null ? white.X : uv.X, u1 = texture is null ? white.X : uv.XMax;
-        float vTop = texture is null ? white.Y : GlV(texture, uv.YMax);
-        float vBottom = texture is null ? white.Y : GlV(texture, uv.Y);
+        float u0 = texture is null ? white.X : place.X + (uv.X * place.Width);
+        float u1 = texture is null ? white.X : place.X + (uv.XMax * place.Width);
+        float vTop = texture is null ? white.Y : place.Y + (GlV(texture, uv.YMax) * place.Height);
+        float vBottom = texture is null ? white.Y : place.Y + (GlV(texture, uv.Y) * place.Height);
         float x0 = dst.X, x1 = dst.XMax;
         float yTop = h - dst.YMax, yBottom = h - dst.Y;
         var c = ToRl(color);
@@ -107,7 +125,7 @@ internal static class UiPainter
         }
 
         var h = Screen.Height;
-        var (id, white) = texture is null ? PlainWhite() : (RaylibTextures.Get(texture).Id, default);
+        var (id, white, place) = Bind(texture);
         CountTexture(id);
         var c = ToRl(color);
         var closed = fan.Count == 4 && fan[0] != rect.Center;
@@ -150,7 +168,7 @@ internal static class UiPainter
             }
             else
             {
-                Rlgl.TexCoord2f(u, GlV(texture, v));
+                Rlgl.TexCoord2f(place.X + (u * place.Width), place.Y + (GlV(texture, v) * place.Height));
             }
 
             Rlgl.Vertex2f(p.X, h - p.Y);
