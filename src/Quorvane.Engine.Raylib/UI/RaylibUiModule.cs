@@ -34,7 +34,7 @@ public sealed class RaylibUiModule : IRaylibModule
     public void DrawOverlay()
     {
         Rlgl.DisableBackfaceCulling();
-        UiPainter.BatchFlushed();
+        UiPainter.Begin();
         try
         {
             if (Runtime.GetSystem<UiSystem>() is { } ui)
@@ -51,6 +51,7 @@ public sealed class RaylibUiModule : IRaylibModule
         {
             SetClip(null);
             Rlgl.DrawRenderBatchActive();
+            UiPainter.End();
             Rlgl.EnableBackfaceCulling();
         }
     }
@@ -59,6 +60,7 @@ public sealed class RaylibUiModule : IRaylibModule
     {
         TextMetrics.Current = new ApproximateTextMetrics();
         UiTextureAtlas.UnloadAll();
+        UiPainter.UnloadShader();
         UiFonts.UnloadAll();
     }
 

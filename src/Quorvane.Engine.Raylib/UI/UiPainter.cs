@@ -23,6 +23,87 @@ internal static class UiPainter
     // drawn from there keeps the open draw instead of switching to rlgl's white texture.
     private static readonly Dictionary<uint, Vector2> WhiteTexel = new();
 
+    // Interface shader: texture coordinates from 2 up read the pictures' atlas through a second sampler, so a
+    // picture joins whatever draw is open (text included); below 2 it samples the draw's texture as rlgl's own shader does.
+    private const float AtlasU = 2f;
+    private const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D pictures;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            // Both sampled outside any branch: the mipmap level of each needs its derivatives.
+            vec4 own = texture(texture0, fragTexCoord);
+            vec4 atlas = texture(pictures, fragTexCoord - vec2(2.0, 0.0));
+            finalColor = (fragTexCoord.x >= 2.0 ? atlas : own) * colDiffuse * fragColor;
+        }
+        """;
+
+    private static Shader _shader;
+    private static int _picturesLoc = -1;
+    private static bool _shaderTried;
+    private static bool _shared;
+
+    /// <summary>Starts the interface's drawing: its shader, when it compiled, lets pictures share the open draw.</summary>
+    public static void Begin()
+    {
+        if (!_shaderTried)
+        {
+            _shaderTried = true;
+            _shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+            _picturesLoc = Raylib.IsShaderValid(_shader) ? Raylib.GetShaderLocation(_shader, "pictures") : -1;
+        }
+
+        _shared = _picturesLoc >= 0;
+        if (_shared)
+        {
+            Raylib.BeginShaderMode(_shader);
+        }
+
+        BatchFlushed();
+    }
+
+    public static void End()
+    {
+        if (_shared)
+        {
+            Raylib.EndShaderMode();
+            _shared = false;
+        }
+    }
+
+    public static void UnloadShader()
+    {
+        if (_shaderTried && Raylib.IsShaderValid(_shader))
+        {
+            Raylib.UnloadShader(_shader);
+        }
+
+        _shader = default;
+        _shaderTried = false;
+        _picturesLoc = -1;
+    }
+
     /// <summary>rlgl's batch went out (a flush, a scissor change): the next quad opens a new draw.</summary>
     public static void BatchFlushed() => _batchTexture = 0;
 
@@ -49,10 +130,23 @@ internal static class UiPainter
 
         if (UiTextureAtlas.TryGet(texture, out var atlas, out var place))
         {
-            return (atlas, default, place);
+            // Through the shader's second sampler the picture keeps the open draw's texture.
+            return _shared
+                ? (_batchTexture != 0 ? _batchTexture : atlas, default, place with { X = place.X + AtlasU })
+                : (atlas, default, place);
         }
 
         return (RaylibTextures.Get(texture).Id, default, new EngineRect(0f, 0f, 1f, 1f));
+    }
+
+    // rlgl forgets extra samplers at each flush (a full batch flushes on its own too): after the batch check a
+    // picture names the atlas for the batch it goes into.
+    private static void UsePictures(EngineRect place)
+    {
+        if (_shared && place.X >= AtlasU)
+        {
+            Raylib.SetShaderValueTexture(_shader, _picturesLoc, UiTextureAtlas.GpuTexture);
+        }
     }
 
     // A plain shape samples white: inside the open draw's texture when it has white texels, else rlgl's own.
@@ -100,6 +194,7 @@ internal static class UiPainter
         var c = ToRl(color);
 
         Rlgl.CheckRenderBatchLimit(4);
+        UsePictures(place);
         Rlgl.SetTexture(id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -131,6 +226,7 @@ internal static class UiPainter
         var closed = fan.Count == 4 && fan[0] != rect.Center;
         // Triangles go out as quads with a repeated corner: changing rlgl's draw mode drops the bound texture.
         Rlgl.CheckRenderBatchLimit(fan.Count * 4);
+        UsePictures(place);
         Rlgl.SetTexture(id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -18,6 +18,9 @@ internal static class UiTextureAtlas
 
     private static readonly ConditionalWeakTable<Texture, Slot> Slots = new();
     private static Texture2D _atlas;
+
+    /// <summary>The atlas's GPU texture (id 0 before the first picture is packed).</summary>
+    public static Texture2D GpuTexture => _atlas;
     private static int _shelfX;
     private static int _shelfY;
     private static int _shelfHeight;
