@@ -34,6 +34,7 @@ public sealed class RaylibUiModule : IRaylibModule
     public void DrawOverlay()
     {
         Rlgl.DisableBackfaceCulling();
+        UiTextureAtlas.StartFrame();
         UiPainter.Begin();
         try
         {

@@ -24,6 +24,7 @@ internal static class UiTextureAtlas
     private static int _shelfX;
     private static int _shelfY;
     private static int _shelfHeight;
+    private static bool _full;
 
     /// <summary>The atlas's texture and the place of <paramref name="texture"/>'s picture in it (GL texture coordinates), or false when it is not packed.</summary>
     public static bool TryGet(Texture texture, out uint id, out EngineRect place)
@@ -57,6 +58,20 @@ internal static class UiTextureAtlas
         return true;
     }
 
+    /// <summary>
+    /// Before a frame's interface: an atlas that ran full (pictures the game dropped keep their places) starts
+    /// over, its pictures packed again as they show.
+    /// </summary>
+    public static void StartFrame()
+    {
+        if (_full)
+        {
+            Slots.Clear();
+            _shelfX = _shelfY = _shelfHeight = 0;
+            _full = false;
+        }
+    }
+
     public static void UnloadAll()
     {
         if (_atlas.Id != 0)
@@ -67,6 +82,7 @@ internal static class UiTextureAtlas
         _atlas = default;
         Slots.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;
+        _full = false;
     }
 
     /// <summary>Shelf packing: left to right, a new shelf when a row is full; the white corner's row end stays free.</summary>
@@ -85,6 +101,7 @@ internal static class UiTextureAtlas
         var limitX = _shelfY + h > Size - 3 ? Size - 3 : Size;
         if (_shelfX + w > limitX || _shelfY + h > Size)
         {
+            _full = true;
             return new Slot { Placed = false };
         }
 
