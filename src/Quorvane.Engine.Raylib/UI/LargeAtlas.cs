@@ -67,6 +67,13 @@ internal sealed unsafe class LargeAtlas : IDisposable
             return null;
         }
 
+        // The corner's white texels (the packer leaves it free) let plain shapes share the text's draw.
+        var pixels = (byte*)atlas.Data;
+        for (var y = atlas.Height - 3; y < atlas.Height; y++)
+        {
+            new Span<byte>(pixels + (((y * atlas.Width) + atlas.Width - 3) * 2), 6).Fill(255);
+        }
+
         var levels = MipChain(atlas, out var count);
         var baked = new LargeAtlas(font, atlas.Width, atlas.Height, levels, count);
         Raylib.UnloadImage(atlas);

@@ -34,7 +34,8 @@ public sealed class RaylibUiModule : IRaylibModule
     public void DrawOverlay()
     {
         Rlgl.DisableBackfaceCulling();
-        UiPainter.BatchFlushed();
+        UiTextureAtlas.StartFrame();
+        UiPainter.Begin();
         try
         {
             if (Runtime.GetSystem<UiSystem>() is { } ui)
@@ -51,6 +52,7 @@ public sealed class RaylibUiModule : IRaylibModule
         {
             SetClip(null);
             Rlgl.DrawRenderBatchActive();
+            UiPainter.End();
             Rlgl.EnableBackfaceCulling();
         }
     }
@@ -58,6 +60,8 @@ public sealed class RaylibUiModule : IRaylibModule
     public void Shutdown()
     {
         TextMetrics.Current = new ApproximateTextMetrics();
+        UiTextureAtlas.UnloadAll();
+        UiPainter.UnloadShader();
         UiFonts.UnloadAll();
     }
 

@@ -37,9 +37,15 @@ internal static class UiFonts
 
     public static Font For(bool bold, float pixelSize)
     {
-        if (pixelSize < LargeFrom)
+        if (pixelSize < LargeFrom || !RaylibFonts.HasTrueType)
         {
-            return RaylibFonts.GetFont(bold);
+            var small = RaylibFonts.GetFont(bold);
+            if (RaylibFonts.HasTrueType)
+            {
+                UiPainter.AddWhiteCorner(small.Texture);
+            }
+
+            return small;
         }
 
         var i = bold ? 1 : 0;
@@ -47,6 +53,10 @@ internal static class UiFonts
         {
             Tried[i] = true;
             Large[i] = TakeBaked(i) ?? Load(Paths[i]);
+            if (Large[i] is { } large)
+            {
+                UiPainter.AddWhiteCorner(large.Texture);
+            }
         }
 
         return Large[i] ?? RaylibFonts.GetFont(bold);
@@ -54,6 +64,7 @@ internal static class UiFonts
 
     public static void UnloadAll()
     {
+        UiPainter.ForgetWhite();
         for (var i = 0; i < Large.Length; i++)
         {
             if (Large[i] is { } f)
@@ -116,6 +127,7 @@ internal static class UiFonts
             return null;
         }
 
+        RaylibFonts.PaintWhiteCorner(font.Texture);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

@@ -19,8 +19,146 @@ internal static class UiPainter
     // The texture of rlgl's open draw: the batch starts a new GPU draw whenever the texture changes.
     private static uint _batchTexture;
 
+    // Textures holding a white texel block, with its centre's texture coordinates: a plain-colour shape
+    // drawn from there keeps the open draw instead of switching to rlgl's white texture.
+    private static readonly Dictionary<uint, Vector2> WhiteTexel = new();
+
+    // Interface shader: texture coordinates from 2 up read the pictures' atlas through a second sampler, so a
+    // picture joins whatever draw is open (text included); below 2 it samples the draw's texture as rlgl's own shader does.
+    private const float AtlasU = 2f;
+    private const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D pictures;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            // Both sampled outside any branch: the mipmap level of each needs its derivatives.
+            vec4 own = texture(texture0, fragTexCoord);
+            vec4 atlas = texture(pictures, fragTexCoord - vec2(2.0, 0.0));
+            finalColor = (fragTexCoord.x >= 2.0 ? atlas : own) * colDiffuse * fragColor;
+        }
+        """;
+
+    private static Shader _shader;
+    private static int _picturesLoc = -1;
+    private static bool _shaderTried;
+    private static bool _shared;
+
+    /// <summary>Starts the interface's drawing: its shader, when it compiled, lets pictures share the open draw.</summary>
+    public static void Begin()
+    {
+        if (!_shaderTried)
+        {
+            _shaderTried = true;
+            _shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+            _picturesLoc = Raylib.IsShaderValid(_shader) ? Raylib.GetShaderLocation(_shader, "pictures") : -1;
+        }
+
+        _shared = _picturesLoc >= 0;
+        if (_shared)
+        {
+            Raylib.BeginShaderMode(_shader);
+        }
+
+        BatchFlushed();
+    }
+
+    public static void End()
+    {
+        if (_shared)
+        {
+            Raylib.EndShaderMode();
+            _shared = false;
+        }
+    }
+
+    public static void UnloadShader()
+    {
+        if (_shaderTried && Raylib.IsShaderValid(_shader))
+        {
+            Raylib.UnloadShader(_shader);
+        }
+
+        _shader = default;
+        _shaderTried = false;
+        _picturesLoc = -1;
+    }
+
     /// <summary>rlgl's batch went out (a flush, a scissor change): the next quad opens a new draw.</summary>
     public static void BatchFlushed() => _batchTexture = 0;
+
+    /// <summary>Marks the 3x3 texels at the bottom-right corner of <paramref name="texture"/> as plain white (all of them opaque white).</summary>
+    public static void AddWhiteCorner(Texture2D texture)
+    {
+        if (texture.Id != 0 && texture.Width >= 3 && texture.Height >= 3)
+        {
+            WhiteTexel.TryAdd(texture.Id, new Vector2((texture.Width - 1.5f) / texture.Width, (texture.Height - 1.5f) / texture.Height));
+        }
+    }
+
+    /// <summary>Forgets every texture's white texels (the fonts were freed; their ids may come back for other pictures).</summary>
+    public static void ForgetWhite() => WhiteTexel.Clear();
+
+    // The GPU texture a picture is drawn from and where in it: small pictures sit in the shared atlas.
+    private static (uint Id, Vector2 White, EngineRect Place) Bind(Texture? texture)
+    {
+        if (texture is null)
+        {
+            var (id, white) = PlainWhite();
+            return (id, white, default);
+        }
+
+        if (UiTextureAtlas.TryGet(texture, out var atlas, out var place))
+        {
+            // Through the shader's second sampler the picture keeps the open draw's texture.
+            return _shared
+                ? (_batchTexture != 0 ? _batchTexture : atlas, default, place with { X = place.X + AtlasU })
+                : (atlas, default, place);
+        }
+
+        return (RaylibTextures.Get(texture).Id, default, new EngineRect(0f, 0f, 1f, 1f));
+    }
+
+    // rlgl forgets extra samplers at each flush (a full batch flushes on its own too): after the batch check a
+    // picture names the atlas for the batch it goes into.
+    private static void UsePictures(EngineRect place)
+    {
+        if (_shared && place.X >= AtlasU)
+        {
+            Raylib.SetShaderValueTexture(_shader, _picturesLoc, UiTextureAtlas.GpuTexture);
+        }
+    }
+
+    // A plain shape samples white: inside the open draw's texture when it has white texels, else rlgl's own.
+    private static (uint Id, Vector2 Uv) PlainWhite()
+    {
+        if (_batchTexture != 0 && WhiteTexel.TryGetValue(_batchTexture, out var uv))
+        {
+            return (_batchTexture, uv);
+        }
+
+        return (Rlgl.GetTextureIdDefault(), new Vector2(0.5f, 0.5f));
+    }
 
     private static void CountTexture(uint id)
     {
@@ -45,16 +183,18 @@ internal static class UiPainter
         }
 
         var h = Screen.Height;
-        var id = texture is null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
+        var (id, white, place) = Bind(texture);
         CountTexture(id);
-        float u0 = uv.X, u1 = uv.XMax;
-        float vTop = texture is null ? 0f : GlV(texture, uv.YMax);
-        float vBottom = texture is null ? 1f : GlV(texture, uv.Y);
+        float u0 = texture is null ? white.X : place.X + (uv.X * place.Width);
+        float u1 = texture is null ? white.X : place.X + (uv.XMax * place.Width);
+        float vTop = texture is null ? white.Y : place.Y + (GlV(texture, uv.YMax) * place.Height);
+        float vBottom = texture is null ? white.Y : place.Y + (GlV(texture, uv.Y) * place.Height);
         float x0 = dst.X, x1 = dst.XMax;
         float yTop = h - dst.YMax, yBottom = h - dst.Y;
         var c = ToRl(color);
 
         Rlgl.CheckRenderBatchLimit(4);
+        UsePictures(place);
         Rlgl.SetTexture(id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -80,12 +220,13 @@ internal static class UiPainter
         }
 
         var h = Screen.Height;
-        var id = texture is null ? Rlgl.GetTextureIdDefault() : RaylibTextures.Get(texture).Id;
+        var (id, white, place) = Bind(texture);
         CountTexture(id);
         var c = ToRl(color);
         var closed = fan.Count == 4 && fan[0] != rect.Center;
         // Triangles go out as quads with a repeated corner: changing rlgl's draw mode drops the bound texture.
         Rlgl.CheckRenderBatchLimit(fan.Count * 4);
+        UsePictures(place);
         Rlgl.SetTexture(id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -117,7 +258,15 @@ internal static class UiPainter
             var ny = rect.Height <= 0f ? 0f : (p.Y - rect.Y) / rect.Height;
             var u = uv.X + (nx * uv.Width);
             var v = uv.Y + (ny * uv.Height);
-            Rlgl.TexCoord2f(u, texture is null ? 0.5f : GlV(texture, v));
+            if (texture is null)
+            {
+                Rlgl.TexCoord2f(white.X, white.Y);
+            }
+            else
+            {
+                Rlgl.TexCoord2f(place.X + (u * place.Width), place.Y + (GlV(texture, v) * place.Height));
+            }
+
             Rlgl.Vertex2f(p.X, h - p.Y);
         }
     }
