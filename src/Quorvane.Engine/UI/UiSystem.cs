@@ -480,8 +480,9 @@ public sealed class UiSystem : EngineSystem
             var s = _selectableBuffer[i];
             _selectableBuffer[i] = null!;
 
-            // The key first: walking up to the canvas is dearer, and hardly any key goes down in a frame.
-            if (s is not Button button || !button.IsActiveAndEnabled)
+            // The key first: whether the button is active and on a drawn canvas takes walks up the hierarchy,
+            // and hardly any key goes down in a frame.
+            if (s is not Button button)
             {
                 continue;
             }
@@ -489,7 +490,7 @@ public sealed class UiSystem : EngineSystem
             if (((button.KeyBinding is { } key && Input.GetKeyDown(key))
                     || (button.SecondKeyBinding is { } second && Input.GetKeyDown(second))
                     || (button.GamepadBinding is { } pad && Input.GetGamepadButtonDown(pad)))
-                && IsOnDrawnCanvas(button.SceneObject))
+                && button.IsActiveAndEnabled && IsOnDrawnCanvas(button.SceneObject))
             {
                 button.Press();
             }
