@@ -30,6 +30,9 @@ public sealed class UiSystem : EngineSystem
     private bool _dragImmediate;
     private ScrollSnap? _keyboardView;
 
+    // Reused each frame for the snapshot of the controls, which a press or a tint may change while they are walked.
+    private Selectable[] _selectableBuffer = [];
+
     /// <summary>Runs after the other systems in each phase.</summary>
     public override int Order => 1000;
 
@@ -190,10 +193,25 @@ public sealed class UiSystem : EngineSystem
         ProcessPointer();
         ProcessKeyboard();
         var dt = GameTime.UnscaledDeltaTime;
-        foreach (var s in _selectables.ToArray())
+        var count = SnapshotSelectables();
+        for (var i = 0; i < count; i++)
         {
+            var s = _selectableBuffer[i];
+            _selectableBuffer[i] = null!;
             s.UpdateTint(dt);
         }
+    }
+
+    private int SnapshotSelectables()
+    {
+        var count = _selectables.Count;
+        if (_selectableBuffer.Length < count)
+        {
+            _selectableBuffer = new Selectable[Math.Max(count, _selectableBuffer.Length * 2)];
+        }
+
+        _selectables.CopyTo(_selectableBuffer);
+        return count;
     }
 
     protected internal override void LateUpdate(float deltaTime)
@@ -456,16 +474,23 @@ public sealed class UiSystem : EngineSystem
             return;
         }
 
-        foreach (var s in _selectables.ToArray())
+        var count = SnapshotSelectables();
+        for (var i = 0; i < count; i++)
         {
-            if (s is not Button button || !button.IsActiveAndEnabled || !IsOnDrawnCanvas(button.SceneObject))
+            var s = _selectableBuffer[i];
+            _selectableBuffer[i] = null!;
+
+            // The key first: whether the button is active and on a drawn canvas takes walks up the hierarchy,
+            // and hardly any key goes down in a frame.
+            if (s is not Button button)
             {
                 continue;
             }
 
-            if ((button.KeyBinding is { } key && Input.GetKeyDown(key))
-                || (button.SecondKeyBinding is { } second && Input.GetKeyDown(second))
-                || (button.GamepadBinding is { } pad && Input.GetGamepadButtonDown(pad)))
+            if (((button.KeyBinding is { } key && Input.GetKeyDown(key))
+                    || (button.SecondKeyBinding is { } second && Input.GetKeyDown(second))
+                    || (button.GamepadBinding is { } pad && Input.GetGamepadButtonDown(pad)))
+                && button.IsActiveAndEnabled && IsOnDrawnCanvas(button.SceneObject))
             {
                 button.Press();
             }

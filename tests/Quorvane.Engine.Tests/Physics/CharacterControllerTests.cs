@@ -284,6 +284,44 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.True(controller.IsGrounded);
     }
 
+    /// <summary>One long move toward something far outside the capsule's own box: it stops there, not beyond.</summary>
+    [Theory]
+    [InlineData("wall ahead")]
+    [InlineData("ceiling above")]
+    [InlineData("ground below")]
+    public void OneLongMoveStopsAtWhatLiesFarAlongIt(string obstacle)
+    {
+        var host = new HeadlessHost(1, Frame);
+        PhysicsScene.Ground();
+        var (start, motion, flag) = obstacle switch
+        {
+            "wall ahead" => (Vector3.Zero, new Vector3(3f, -0.01f, 0f), CollisionFlags.Sides),
+            "ceiling above" => (Vector3.Zero, new Vector3(0f, 3f, 0f), CollisionFlags.Above),
+            _ => (new Vector3(0f, 3f, 0f), new Vector3(0f, -4f, 0f), CollisionFlags.Below),
+        };
+        PhysicsScene.Block("Wall", new Vector3(2.5f, 1f, 0f), new Vector3(1f, 2f, 4f));
+        PhysicsScene.Block("Ceiling", new Vector3(-3f, 2.5f, 0f), new Vector3(4f, 1f, 4f));
+        var (controller, _) = Player(start + (obstacle == "ceiling above" ? new Vector3(-3f, 0f, 0f) : Vector3.Zero));
+        host.Step();
+
+        var flags = controller.Move(motion);
+
+        var p = controller.Transform.Position;
+        Assert.True((flags & flag) != 0, $"{flags} at {p}");
+        switch (obstacle)
+        {
+            case "wall ahead":
+                Assert.InRange(p.X, 1.5f, 2f - 0.3f + 1e-3f);
+                break;
+            case "ceiling above":
+                Assert.InRange(p.Y, 0.5f, 2f - 1.2f - controller.SkinWidth + 1e-3f);
+                break;
+            default:
+                Assert.InRange(p.Y, -0.01f, 0.01f);
+                break;
+        }
+    }
+
     [Fact]
     public void ItDoesNotCollideWithItsOwnRacerBody()
     {

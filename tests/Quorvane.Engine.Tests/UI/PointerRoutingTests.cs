@@ -131,6 +131,24 @@ public sealed class PointerRoutingTests : UiFixture
     }
 
     [Fact]
+    public void ABoundKeySkipsButtonsOffADrawnCanvasEvenOnesAPressHidJustBefore()
+    {
+        var hidden = UiFactory.CreateCanvas("Hidden", sortingOrder: 1);
+        ButtonAt(hidden.Transform, "on hidden canvas", Spot, Size, _clicks).KeyBinding = Key.Q;
+        hidden.Enabled = false;
+        var other = UiFactory.CreateCanvas("Other", sortingOrder: 2);
+        var first = ButtonAt(Canvas.Transform, "hides the other", Spot, Size, _clicks);
+        first.KeyBinding = Key.Q;
+        first.OnClick.AddListener(() => other.Enabled = false);
+        ButtonAt(other.Transform, "on the other", Spot + new Vector2(400f, 0f), Size, _clicks).KeyBinding = Key.Q;
+        Host.Step();
+
+        Keys.TapKey(Key.Q);
+        Host.Step();
+        Assert.Equal(["hides the other"], _clicks);
+    }
+
+    [Fact]
     public void SuspendedBindingsPressNothingUntilTheFrameAfterTheSuspensionEnds()
     {
         var button = ButtonAt(Canvas.Transform, "shield", Spot, Size, _clicks);
