@@ -109,8 +109,8 @@ public static class RaylibFonts
     /// <summary>Both faces rasterised as the font loader does it, their atlases stacked in one texture; null when either fails.</summary>
     private static unsafe (Font Regular, Font Bold)? LoadPair()
     {
-        var regular = Rasterise(RegularPath, out var regularAtlas);
-        var bold = Rasterise(BoldPath, out var boldAtlas);
+        var regular = Rasterise(RegularPath, BaseSize, Codepoints, out var regularAtlas);
+        var bold = Rasterise(BoldPath, BaseSize, Codepoints, out var boldAtlas);
         if (regular is not { } r || bold is not { } b)
         {
             foreach (var (f, a) in new[] { (regular, regularAtlas), (bold, boldAtlas) })
@@ -185,15 +185,19 @@ public static class RaylibFonts
     }
 
     /// <summary>A face's glyphs and its atlas picture (gray and alpha), made as the font loader makes them; null when the file yields none.</summary>
-    private static unsafe Font? Rasterise(string path, out Image atlas)
+    /// <summary>
+    /// Glyphs of the font at <paramref name="path"/> at <paramref name="size"/> and their two-channel atlas, each glyph
+    /// keeping its own picture; null (and no atlas) when the file yields none.
+    /// </summary>
+    internal static unsafe Font? Rasterise(string path, int size, int[] codepoints, out Image atlas)
     {
         atlas = default;
         var file = File.ReadAllBytes(path);
         GlyphInfo* glyphs;
         fixed (byte* bytes = file)
-        fixed (int* points = Codepoints)
+        fixed (int* points = codepoints)
         {
-            glyphs = Raylib.LoadFontData(bytes, file.Length, BaseSize, points, Codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes, file.Length, size, points, codepoints.Length, FontType.Default);
         }
 
         if (glyphs is null)
@@ -201,9 +205,9 @@ public static class RaylibFonts
             return null;
         }
 
-        var font = new Font { BaseSize = BaseSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs };
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs };
         Rectangle* recs;
-        atlas = Raylib.GenImageFontAtlas(glyphs, &recs, font.GlyphCount, BaseSize, GlyphPadding, 0);
+        atlas = Raylib.GenImageFontAtlas(glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
         font.Recs = recs;
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width <= 0 || atlas.Height <= 0)
         {

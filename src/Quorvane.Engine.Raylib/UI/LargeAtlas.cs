@@ -1,3 +1,4 @@
+using Quorvane.Engine.RaylibBackend.Rendering;
 using Raylib_cs;
 
 namespace Quorvane.Engine.RaylibBackend.UI;
@@ -9,9 +10,6 @@ namespace Quorvane.Engine.RaylibBackend.UI;
 /// </summary>
 internal sealed unsafe class LargeAtlas : IDisposable
 {
-    // The loader's default padding around each glyph in the atlas.
-    private const int GlyphPadding = 4;
-
     private readonly int _width;
     private readonly int _height;
     private readonly int _levelCount;
@@ -35,35 +33,8 @@ internal sealed unsafe class LargeAtlas : IDisposable
             return null;
         }
 
-        var data = File.ReadAllBytes(path);
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* points = codepoints)
+        if (RaylibFonts.Rasterise(path, size, codepoints, out var atlas) is not { } font)
         {
-            glyphs = Raylib.LoadFontData(file, data.Length, size, points, codepoints.Length, FontType.Default);
-        }
-
-        if (glyphs is null)
-        {
-            return null;
-        }
-
-        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs };
-        Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
-        font.Recs = recs;
-
-        // As the loader does: each glyph keeps its own picture cut from the finished atlas.
-        for (var g = 0; g < font.GlyphCount; g++)
-        {
-            Raylib.UnloadImage(glyphs[g].Image);
-            glyphs[g].Image = Raylib.ImageFromImage(atlas, recs[g]);
-        }
-
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width <= 0 || atlas.Height <= 0)
-        {
-            Raylib.UnloadImage(atlas);
-            Raylib.UnloadFont(font);
             return null;
         }
 
