@@ -42,6 +42,7 @@ public static class GameStatics
         ShopController.OpenUrl = SystemBrowser.Open;
         SteeringAssist.Enabled = false;
         ControlBindings.Reset();
+        GameController.ResetHold();
         GameSettings.Current = new GameSettings();
         SettingsFile.Attached = null;
         SettingsPanelState.Reset();

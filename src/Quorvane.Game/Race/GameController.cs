@@ -99,6 +99,16 @@ public partial class GameController : Behaviour
     }
 
     /// <summary>Opens or closes the pause panel; after the race it only shows the panel again.</summary>
+    private static int _resumedFrame = -1;
+
+    /// <summary>
+    /// True while the pause panel holds the race, and in the frame it lets go: a key or pad button meant for the
+    /// panel (Space on the button in focus, the pad's A) must not also fire the power-up bound to it.
+    /// </summary>
+    public static bool RaceHeld => (GameTime.TimeScale == 0f && !GameManager.IsGameOver) || _resumedFrame == GameTime.FrameCount;
+
+    internal static void ResetHold() => _resumedFrame = -1;
+
     public void PauseToogle()
     {
         var showing = PauseMenu is { ActiveSelf: true };
@@ -106,6 +116,7 @@ public partial class GameController : Behaviour
         {
             PauseMenu!.SetActive(false);
             GameTime.TimeScale = 1f;
+            _resumedFrame = GameTime.FrameCount;
             return;
         }
 

@@ -3,6 +3,7 @@ using Quorvane.Engine.UI;
 using Quorvane.Game.Content.Templates;
 using Quorvane.Game.Core;
 using Quorvane.Game.Features.Buttons;
+using Quorvane.Game.Race;
 using Quorvane.Game.Racers;
 
 namespace Quorvane.Game.Content.Characters;
@@ -68,7 +69,13 @@ public static partial class RacerTemplates
 
             if (kind is not null && obj.GetComponent<Button>() is { } button)
             {
-                button.OnClick.AddListener(kind.ClickButton);
+                button.OnClick.AddListener(() =>
+                {
+                    if (!GameController.RaceHeld)
+                    {
+                        kind.ClickButton();
+                    }
+                });
                 if (PowerUpActions.TryGetValue(obj.Name, out var action))
                 {
                     ButtonCaptions.Bind(button, action);

@@ -4,6 +4,7 @@ using Quorvane.Engine.UI;
 using Quorvane.Game.Content.Characters;
 using Quorvane.Game.Core;
 using Quorvane.Game.Features.Buttons;
+using Quorvane.Game.Race;
 using Quorvane.Game.Tests.Features;
 
 namespace Quorvane.Game.Tests.Content.Characters;
@@ -36,6 +37,44 @@ public class PowerUpControlsTests
         Assert.False(player.LightingObj!.ActiveSelf);
         Assert.Equal(1, player.PlayerInfo!.PowerUpsUsed);
         Assert.Equal(0, bot.PlayerInfo!.PowerUpsUsed);
+    }
+
+    [Fact]
+    public void A_power_up_key_does_nothing_while_the_race_is_paused_nor_in_the_frame_the_pause_lets_go()
+    {
+        using var world = new PowerUpWorld(level: 2);
+        var player = world.StartedRacer("Ann", isBot: false);
+        world.StartedRacer("Plex", isBot: true, new Vector3(4f, 0f, 0f));
+        var game = new SceneObject(GameNames.Objects.GameController).AddComponent<GameController>();
+        game.PauseMenu = new SceneObject("PausePanel");
+        world.Host.Step();
+
+        void Tap(Key key)
+        {
+            world.Floor.Input.PressKey(key);
+            world.Host.Step();
+            world.Floor.Input.ReleaseAll();
+            world.Host.Step();
+        }
+
+        game.PauseToogle();
+        Tap(Key.Alpha1);
+        world.Floor.Input.PressGamepad(GamepadButton.South);
+        world.Host.Step(2);
+        world.Floor.Input.ReleaseAll();
+        world.Host.Step();
+        Assert.Equal(0, player.PlayerInfo!.PowerUpsUsed);
+
+        // A panel button pressed in the UI pass lets go of the race before or after the power-up buttons are
+        // asked: in that frame the race still counts as held.
+        game.PauseToogle();
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.True(GameController.RaceHeld);
+        world.Host.Step();
+        Assert.False(GameController.RaceHeld);
+
+        Tap(Key.Alpha1);
+        Assert.Equal(1, player.PlayerInfo.PowerUpsUsed);
     }
 
     [Fact]
