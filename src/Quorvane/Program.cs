@@ -76,7 +76,8 @@ public static class Program
         }
 
         _logFile = OpenLogFile(StoragePaths.DataDirectory);
-        SettingsController.Apply(SettingsFile.Attach());
+        // Applied once each host has put the engine's statics back.
+        SettingsFile.Attach();
         try
         {
             var seed = options.Seed ?? (options.Headless ? DefaultHeadlessSeed : Environment.TickCount);
