@@ -211,9 +211,11 @@ public sealed partial class Animator : Behaviour
 
     private void TryTransitions()
     {
-        var controller = _controller!;
-        foreach (var t in controller.AnyStateTransitions)
+        // Indexed loops: a foreach over the read-only lists would box an enumerator each frame per racer.
+        var any = _controller!.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination == _current.State && !t.CanTransitionToSelf)
             {
                 continue;
@@ -226,8 +228,10 @@ public sealed partial class Animator : Behaviour
             }
         }
 
-        foreach (var t in _current.State.Transitions)
+        var own = _current.State.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (Passes(t))
             {
                 Fire(t);
@@ -248,9 +252,10 @@ public sealed partial class Animator : Behaviour
             return false;
         }
 
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
-            if (!Holds(c))
+            if (!Holds(conditions[i]))
             {
                 return false;
             }

@@ -8,14 +8,17 @@ namespace Quorvane.Engine;
 /// <remarks>Owned by the behaviour that started it; it stops with that behaviour's object.</remarks>
 public sealed class Routine : IYieldInstruction
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // Most routines never nest: the running iterator sits in a field and the stack of callers is made on the
+    // first nested one (a racer starts short routines often, each would have cost a stack and its array).
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _callers;
     private object? _waitingOn;
     private float _resumeAt;
 
     internal Routine(Behaviour? owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _top = body;
     }
 
     /// <summary>The behaviour that started it (null for engine-owned routines).</summary>
@@ -30,7 +33,8 @@ public sealed class Routine : IYieldInstruction
     public void Stop()
     {
         IsDone = true;
-        _stack.Clear();
+        _top = null;
+        _callers?.Clear();
         _waitingOn = null;
     }
 
@@ -48,9 +52,8 @@ public sealed class Routine : IYieldInstruction
         }
 
         _waitingOn = null;
-        while (_stack.Count > 0)
+        while (_top is { } top)
         {
-            var top = _stack.Peek();
             bool moved;
             try
             {
@@ -70,14 +73,15 @@ public sealed class Routine : IYieldInstruction
 
             if (!moved)
             {
-                _stack.Pop();
+                _top = _callers is { Count: > 0 } callers ? callers.Pop() : null;
                 continue;
             }
 
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                _stack.Push(nested);
+                (_callers ??= new Stack<IEnumerator>()).Push(top);
+                _top = nested;
                 continue;
             }
 

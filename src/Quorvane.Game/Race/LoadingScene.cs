@@ -73,6 +73,11 @@ public class LoadingScene : Behaviour
     {
         IsFinished = true;
         RestoreMaximumDeltaTime();
+
+        // Building the race leaves tens of megabytes of garbage and of young objects that live on: collect it
+        // here, behind the loading screen, so the race itself runs without a collection (a race frame makes
+        // next to no garbage).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         Log.Info($"The race is ready: the loading screen fades out (frame {GameTime.FrameCount}, {GameTime.UnscaledTime:0.000} s).");
         percent = 1f;
         loadingCount = ReadyInterval;

@@ -28,6 +28,11 @@ public class CatchAndThrowObjController : Behaviour
 
     private PlayerController? myplayerController;
 
+    // When each open catch window closes. A bot opens a window on every step while anything overlaps its volume,
+    // so one routine closes them all in turn instead of one routine (and its garbage) a window.
+    private readonly Queue<float> _windowEnds = new();
+    private bool _closingWindows;
+
     /// <summary>A catch window is open.</summary>
     public bool HasCatch;
 
@@ -83,7 +88,12 @@ public class CatchAndThrowObjController : Behaviour
         if (playerController is { } racer && racer.ControlValidate())
         {
             HasCatch = true;
-            StartCoroutine(CatchStopWatch());
+            _windowEnds.Enqueue(GameTime.FrameTime + CatchWindowSeconds);
+            if (!_closingWindows)
+            {
+                _closingWindows = true;
+                StartCoroutine(CatchStopWatch());
+            }
         }
     }
 
@@ -184,14 +194,38 @@ public class CatchAndThrowObjController : Behaviour
         }
     }
 
+    /// <summary>Closes each window half a second after it opened, as long as any is open.</summary>
     private IEnumerator CatchStopWatch()
     {
-        yield return new WaitForSeconds(CatchWindowSeconds);
-        HasCatch = false;
-        if (CatchObject is { IsAlive: true } held)
+        while (_windowEnds.Count > 0)
         {
-            held.SetActive(false);
+            if (GameTime.FrameTime < _windowEnds.Peek() - 1e-6f)
+            {
+                yield return null;
+                continue;
+            }
+
+            while (_windowEnds.Count > 0 && GameTime.FrameTime >= _windowEnds.Peek() - 1e-6f)
+            {
+                _windowEnds.Dequeue();
+            }
+
+            HasCatch = false;
+            if (CatchObject is { IsAlive: true } held)
+            {
+                held.SetActive(false);
+            }
         }
+
+        _closingWindows = false;
+    }
+
+    /// <summary>Routines stop with the object: the windows they would have closed are forgotten with them.</summary>
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _windowEnds.Clear();
+        _closingWindows = false;
     }
 
     private void SetImage(int index, bool enabled)

@@ -58,6 +58,36 @@ public class CatchAndThrowTests
         Assert.Equal(!caught, crate.ActiveSelf);
     }
 
+    [Fact]
+    public void Each_window_closes_half_a_second_after_it_opened_even_while_later_ones_are_open()
+    {
+        using var world = new PowerUpWorld();
+        var player = world.StartedRacer("Ann", isBot: false);
+        var catcher = PowerUpWorld.Catcher(player);
+        world.Host.StepSeconds(0.5f);
+
+        // Windows opened at 0, 0.3 and 0.55 s: the first closes at 0.5 although the second is still open,
+        // the second at 0.8 although the third is, and the third's end at 1.05 finds it closed.
+        var open = new List<(float At, bool Open)>();
+        var start = GameTime.FrameTime;
+        var opened = 0;
+        float[] opens = [0f, 0.3f, 0.55f];
+        while (GameTime.FrameTime - start < 1.2f)
+        {
+            var t = GameTime.FrameTime - start;
+            if (opened < opens.Length && t >= opens[opened] - 1e-4f)
+            {
+                catcher.CatchObj();
+                opened++;
+            }
+
+            world.Host.Step();
+            open.Add((GameTime.FrameTime - start, catcher.HasCatch));
+        }
+
+        Assert.All(open, s => Assert.Equal(s.At is (< 0.49f) or (> 0.56f and < 0.79f), s.Open));
+    }
+
     [Theory]
     [InlineData(0.29f, true)]
     [InlineData(0.3f, false)]
