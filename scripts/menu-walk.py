@@ -4,8 +4,8 @@ uncapped) and reports the frame times of each screen: median, 99th percentile, m
 
 Frames are put on the screen that was showing when they ended: the game's "Frame 1" log line anchors the frame
 report's clock to the walk's. Usage: scripts/menu-walk.py [runs] [--shots DIR] [--dll PATH] [--msaa]
-(build src/Quorvane -c Release first; needs xvfb-run and xdotool). --slow lists every frame over 16 ms: its run,
-screen, seconds since the action that showed it, wall and simulation time. The worst simulation time is the game's own
+(build src/Quorvane -c Release first; needs xvfb-run and xdotool). --slow lists every frame over 16 ms or with over 4 ms
+of simulation: its run, screen, seconds since the action that showed it, wall and simulation time. The worst simulation time is the game's own
 work in its slowest frame, which the load of other processes on the software renderer moves far less.
 """
 import csv
@@ -137,7 +137,7 @@ for run in range(runs):
                 screen, started, since = name, True, at
         if not started or screen is None or t > end:
             continue
-        if ms > 16:
+        if ms > 16 or float(row["sim_ms"]) > 4:
             slow_frames.append((run, screen, t - since, ms, float(row["sim_ms"])))
         by_screen.setdefault(screen, []).append(ms)
         sims.setdefault(screen, []).append(float(row["sim_ms"]))
