@@ -4,9 +4,10 @@ uncapped) and reports the frame times of each screen: median, 99th percentile, m
 
 Frames are put on the screen that was showing when they ended: the game's "Frame 1" log line anchors the frame
 report's clock to the walk's. Usage: scripts/menu-walk.py [runs] [--shots DIR] [--dll PATH] [--msaa]
-(build src/Quorvane -c Release first; needs xvfb-run and xdotool). --slow lists every frame over 16 ms or with over 4 ms
-of simulation: its run, screen, seconds since the action that showed it, wall and simulation time. The worst simulation time is the game's own
-work in its slowest frame, which the load of other processes on the software renderer moves far less.
+(build src/Quorvane -c Release first; needs xvfb-run and xdotool). The worst simulation time is the game's own
+work in its slowest frame, which the load of other processes on the software renderer moves far less. --slow lists
+every frame over 16 ms or with over 4 ms of simulation: its run, screen, seconds since the action that showed it,
+wall and simulation time. A fresh profile owns only its starter character, so the store's buy panel is not on the walk.
 """
 import csv
 import os
@@ -47,6 +48,11 @@ WALK = [
     ("leaderboard", ("click", 1087, 155), 2.0),
     ("menu", ("key", "Escape"), 1.5),
     ("achievements", ("click", 1087, 223), 2.0),
+    ("menu", ("key", "Escape"), 1.5),
+    ("store", ("click", 103, 615), 1.5),
+    ("settings", ("click", 693, 328), 1.5),
+    ("settings", ("click", 973, 385), 1.0),
+    ("settings", ("click", 973, 385), 1.0),
     ("menu", ("key", "Escape"), 1.5),
     ("level selection 1", ("click", 693, 230), 2.5),
     ("level selection 2", ("key", "Right"), 2.0),
