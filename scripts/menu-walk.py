@@ -5,7 +5,9 @@ uncapped) and reports the frame times of each screen: median, 99th percentile, m
 Frames are put on the screen that was showing when they ended: the game's "Frame 1" log line anchors the frame
 report's clock to the walk's. Usage: scripts/menu-walk.py [runs] [--shots DIR] [--dll PATH] [--msaa]
 (build src/Quorvane -c Release first; needs xvfb-run and xdotool). The worst simulation time is the game's own
-work in its slowest frame, which the load of other processes on the software renderer moves far less.
+work in its slowest frame, which the load of other processes on the software renderer moves far less. --slow lists
+every frame over 16 ms or with over 4 ms of simulation: its run, screen, seconds since the action that showed it,
+wall and simulation time. A fresh profile owns only its starter character, so the store's buy panel is not on the walk.
 """
 import csv
 import os
@@ -32,6 +34,9 @@ dll = option("--dll", os.path.join(root, "src", "Quorvane", "bin", "Release", "n
 msaa = "--msaa" in args
 if msaa:
     args.remove("--msaa")
+slow = "--slow" in args
+if slow:
+    args.remove("--slow")
 runs = int(args[0]) if args else 1
 
 # (screen shown from here on, action, seconds to stay). Positions are those of the 1280x720 layout.
@@ -43,6 +48,11 @@ WALK = [
     ("leaderboard", ("click", 1087, 155), 2.0),
     ("menu", ("key", "Escape"), 1.5),
     ("achievements", ("click", 1087, 223), 2.0),
+    ("menu", ("key", "Escape"), 1.5),
+    ("store", ("click", 103, 615), 1.5),
+    ("settings", ("click", 693, 328), 1.5),
+    ("settings", ("click", 973, 385), 1.0),
+    ("settings", ("click", 973, 385), 1.0),
     ("menu", ("key", "Escape"), 1.5),
     ("level selection 1", ("click", 693, 230), 2.5),
     ("level selection 2", ("key", "Right"), 2.0),
@@ -107,7 +117,7 @@ def percentile(sorted_ms, p):
     return sorted_ms[min(len(sorted_ms) - 1, int(len(sorted_ms) * p))]
 
 
-by_screen, sims = {}, {}
+by_screen, sims, slow_frames = {}, {}, []
 for run in range(runs):
     with tempfile.TemporaryDirectory() as work:
         data, report = os.path.join(work, "data"), os.path.join(work, "frames.csv")
@@ -127,12 +137,14 @@ for run in range(runs):
     for row in rows[1:]:
         ms = float(row["frame_ms"])
         t += ms / 1000.0
-        screen, started = None, False
+        screen, started, since = None, False, 0.0
         for at, name in marks:
             if at <= t:
-                screen, started = name, True
+                screen, started, since = name, True, at
         if not started or screen is None or t > end:
             continue
+        if ms > 16 or float(row["sim_ms"]) > 4:
+            slow_frames.append((run, screen, t - since, ms, float(row["sim_ms"])))
         by_screen.setdefault(screen, []).append(ms)
         sims.setdefault(screen, []).append(float(row["sim_ms"]))
 
@@ -147,3 +159,6 @@ for screen in dict.fromkeys(s for s, _, _ in WALK):
 every.sort()
 print(f"{'all':<18} frames {len(every):5}  median {statistics.median(every):6.2f}  p99 {percentile(every, 0.99):6.2f}  "
       f"max {every[-1]:6.2f} ms  over 16 ms {sum(m > 16 for m in every):4}")
+if slow:
+    for run, screen, since, ms, sim in slow_frames:
+        print(f"  run {run} {screen:<18} +{since:5.2f} s  frame {ms:6.2f} ms  simulation {sim:6.2f} ms")

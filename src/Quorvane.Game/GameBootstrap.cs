@@ -50,7 +50,8 @@ public static class GameBootstrap
     }
 
     /// <summary>
-    /// Compiles the game's code in the background while the first menu shows, the menus' first, so the first visit
+    /// Compiles the game's code in the background while the first menu shows, the menus' first (after the database
+    /// calls, made once in memory), so the first visit
     /// of a panel or scene does not stall a frame on the compiler. For a window only: a headless run has no frames to keep smooth.
     /// </summary>
     /// <param name="backend">The window backend's assembly, compiled after the menus.</param>
@@ -68,6 +69,20 @@ public static class GameBootstrap
             .. game.Where(Menu), .. engine.Where(Menu), .. window.Where(Menu), .. libraries,
             .. game.Where(t => !Menu(t)), .. engine.Where(t => !Menu(t)), .. window.Where(t => !Menu(t)),
         ];
-        return CodeWarmup.Start(order, ContentJson.WarmUp);
+        return CodeWarmup.Start(order, First);
+    }
+
+    /// <summary>Before the compiling: the content readers, then the database calls the menus' first actions make.</summary>
+    private static void First()
+    {
+        ContentJson.WarmUp();
+        try
+        {
+            DatabaseWarmup.Run();
+        }
+        catch (SQLite.SQLiteException)
+        {
+            // Only speed is lost: the first real call pays for what was not warmed.
+        }
     }
 }

@@ -85,6 +85,8 @@ public static class Program
         }
         finally
         {
+            // The settings a window wrote on its writing thread are on the disk before the folder is let go.
+            WriteQueue.Flush();
             _logFile.Dispose();
         }
     }
@@ -217,6 +219,9 @@ public static class Program
             Height = window.Height,
         });
         var started = true;
+
+        // A frame does not wait for the disk: the settings are written on a thread of their own.
+        WriteQueue.InBackground = true;
         var code = host.Run(() =>
         {
             GameRandom.Seed(seed);

@@ -41,6 +41,7 @@ public sealed class RaylibUiModule : IRaylibModule
             if (Runtime.GetSystem<UiSystem>() is { } ui)
             {
                 ui.Rebuild();
+                PackPictures(ui.Nodes);
                 DrawNodes(ui.Nodes);
             }
 
@@ -81,6 +82,41 @@ public sealed class RaylibUiModule : IRaylibModule
             Raylib.SetMouseCursor(usable ? MouseCursor.PointingHand : MouseCursor.Default);
         }
     }
+
+    /// <summary>
+    /// Puts the pictures of this frame's interface into the atlas before any of it is drawn: on a software renderer,
+    /// writing into a texture the frame already draws from first waits for all the drawing so far (about 3 ms a
+    /// picture when a panel first shows).
+    /// </summary>
+    private static void PackPictures(IReadOnlyList<UiNode> nodes)
+    {
+        var caption = false;
+        foreach (var node in nodes)
+        {
+            if (node.IsEnd || node.Alpha <= 0.001f)
+            {
+                continue;
+            }
+
+            foreach (var c in node.Object.Components)
+            {
+                var texture = c switch
+                {
+                    EngineImage { IsActiveAndEnabled: true } image => image.Sprite?.Texture,
+                    RawImage { IsActiveAndEnabled: true } raw => raw.Texture,
+                    Button { IsActiveAndEnabled: true, KeyCaption.Length: > 0 } when !caption => CaptionSprite().Texture,
+                    _ => null,
+                };
+                caption |= c is Button && texture is not null;
+                if (texture is not null)
+                {
+                    UiTextureAtlas.TryGet(texture, out _, out _);
+                }
+            }
+        }
+    }
+
+    private static Sprite CaptionSprite() => GeneratedSprites.RoundedRectangle(10);
 
     private void DrawNodes(IReadOnlyList<UiNode> nodes)
     {
@@ -235,7 +271,7 @@ public sealed class RaylibUiModule : IRaylibModule
         var inset = 6f * s;
         var badge = new EngineRect(r.XMax - width - inset, r.YMax - height - inset, width, height);
         var alpha = node.Alpha * dim;
-        UiPainter.Sliced(GeneratedSprites.RoundedRectangle(10), badge, CaptionBack with { A = CaptionBack.A * alpha }, height / 2f / 11f, true);
+        UiPainter.Sliced(CaptionSprite(), badge, CaptionBack with { A = CaptionBack.A * alpha }, height / 2f / 11f, true);
         UiPainter.Text([caption], fontSize, fontSize, fontSize, badge, TextAnchor.MiddleCenter, true, new EngineColor(1f, 1f, 1f, alpha));
     }
 

@@ -26,6 +26,9 @@ internal static class UiPainter
     // Interface shader: texture coordinates from 2 up read the pictures' atlas through a second sampler, so a
     // picture joins whatever draw is open (text included); below 2 it samples the draw's texture as rlgl's own shader does.
     private const float AtlasU = 2f;
+
+    // Quads from this many square pixels up (a quarter of a 1280x720 screen) are drawn alone by rlgl's shader.
+    private const float AloneArea = 1280f * 720f / 4f;
     private const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
@@ -182,9 +185,48 @@ internal static class UiPainter
             return;
         }
 
-        var h = Screen.Height;
+        if (_shared && dst.Width * dst.Height >= AloneArea)
+        {
+            QuadAlone(texture, dst, uv, color);
+            return;
+        }
+
         var (id, white, place) = Bind(texture);
         CountTexture(id);
+        UsePictures(place);
+        Emit(texture, id, white, place, dst, uv, color);
+    }
+
+    /// <summary>
+    /// A large quad in a draw of its own under rlgl's shader, which samples only the texture the quad needs: the
+    /// interface shader samples two for every pixel (the font's with mipmaps), which made each full-screen dim or
+    /// backdrop cost a software renderer a few milliseconds. The texel read and the colour are the same.
+    /// </summary>
+    private static void QuadAlone(Texture? texture, EngineRect dst, EngineRect uv, EngineColor color)
+    {
+        uint id;
+        var place = new EngineRect(0f, 0f, 1f, 1f);
+        if (texture is null)
+        {
+            id = Rlgl.GetTextureIdDefault();
+        }
+        else if (!UiTextureAtlas.TryGet(texture, out id, out place))
+        {
+            id = RaylibTextures.Get(texture).Id;
+            place = new EngineRect(0f, 0f, 1f, 1f);
+        }
+
+        // Leaving the interface shader sends the open draw; going back to it sends this one.
+        Raylib.EndShaderMode();
+        RenderStatistics.CountDraw(0);
+        Emit(texture, id, new Vector2(0.5f, 0.5f), place, dst, uv, color);
+        Raylib.BeginShaderMode(_shader);
+        BatchFlushed();
+    }
+
+    private static void Emit(Texture? texture, uint id, Vector2 white, EngineRect place, EngineRect dst, EngineRect uv, EngineColor color)
+    {
+        var h = Screen.Height;
         float u0 = texture is null ? white.X : place.X + (uv.X * place.Width);
         float u1 = texture is null ? white.X : place.X + (uv.XMax * place.Width);
         float vTop = texture is null ? white.Y : place.Y + (GlV(texture, uv.YMax) * place.Height);
@@ -194,7 +236,6 @@ internal static class UiPainter
         var c = ToRl(color);
 
         Rlgl.CheckRenderBatchLimit(4);
-        UsePictures(place);
         Rlgl.SetTexture(id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineRect = Quorvane.Engine.UI.Rect;
 
@@ -150,14 +151,17 @@ internal static class UiTextureAtlas
     {
         int bw = width + (2 * border), bh = height + (2 * border);
         var data = new byte[bw * bh * 4];
+        var source = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan(0, width * height * 4));
+        var target = MemoryMarshal.Cast<byte, uint>(data.AsSpan());
+
+        // Row by row: the row's texels in one copy, its edge texels repeated out to the border.
         for (var y = 0; y < bh; y++)
         {
-            var sy = height - 1 - Math.Clamp(y - border, 0, height - 1);
-            for (var x = 0; x < bw; x++)
-            {
-                var sx = Math.Clamp(x - border, 0, width - 1);
-                Buffer.BlockCopy(pixels, ((sy * width) + sx) * 4, data, ((y * bw) + x) * 4, 4);
-            }
+            var row = source.Slice((height - 1 - Math.Clamp(y - border, 0, height - 1)) * width, width);
+            var line = target.Slice(y * bw, bw);
+            line[..border].Fill(row[0]);
+            row.CopyTo(line[border..]);
+            line[(border + width)..].Fill(row[^1]);
         }
 
         return data;

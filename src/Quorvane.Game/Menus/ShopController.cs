@@ -227,12 +227,17 @@ public partial class ShopController : Behaviour
     {
         var starter = Starter(CharacterModels);
         var starterId = starter?.CharacterId ?? 0;
-        if (starter is not null)
-        {
-            new CharacterService().Create(new Character { GUID = starterId });
-        }
 
-        Users.Create(new UserInfo().GetNewUser(UserName ?? string.Empty, starterId));
+        // One commit for both rows: a disk flush each held up the frame that confirms the name.
+        DatabaseTransaction.Run(() =>
+        {
+            if (starter is not null)
+            {
+                new CharacterService().Create(new Character { GUID = starterId });
+            }
+
+            Users.Create(new UserInfo().GetNewUser(UserName ?? string.Empty, starterId));
+        });
     }
 
     /// <summary>The catalogue character a new profile gets: the lowest price, the first in catalogue order among equals.</summary>

@@ -32,12 +32,13 @@ public static class SettingsFile
         return GameSettings.Current;
     }
 
-    /// <summary>Writes <see cref="GameSettings.Current"/> to the attached file, if any.</summary>
+    /// <summary>Writes <see cref="GameSettings.Current"/> to the attached file, if any, through the <see cref="WriteQueue"/>.</summary>
     public static void SaveCurrent()
     {
         if (Attached is { } path)
         {
-            Save(path, GameSettings.Current);
+            var settings = GameSettings.Current;
+            WriteQueue.Run(() => Save(path, settings));
         }
     }
 
@@ -45,6 +46,9 @@ public static class SettingsFile
     public static GameSettings Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+
+        // Read back what the game asked to write, not the file before it.
+        WriteQueue.Flush();
         string? problem;
         try
         {
