@@ -5,7 +5,7 @@ public sealed partial class SceneObject
     private readonly List<Component> _components = new(4);
 
     /// <summary>The components in the order they were added (the transform first).</summary>
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(_components);
 
     /// <summary>Changes whenever a component is added or removed (caches of the component list check it).</summary>
     internal int ComponentsVersion { get; private set; }

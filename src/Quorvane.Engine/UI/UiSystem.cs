@@ -24,6 +24,9 @@ public sealed class UiSystem : EngineSystem
     private readonly List<GuiBehaviour> _guiHooks = new();
     private readonly List<UiNode> _nodes = new();
     private readonly List<SceneObject> _hovered = new();
+    private readonly List<SceneObject> _hoverChain = new();
+    private readonly List<SceneObject> _hoverBefore = new();
+    private GuiBehaviour[] _guiHookBuffer = [];
     private readonly PointerEventData _pointer = new();
     private SceneObject? _press;
     private SceneObject? _drag;
@@ -216,8 +219,18 @@ public sealed class UiSystem : EngineSystem
 
     protected internal override void LateUpdate(float deltaTime)
     {
-        foreach (var hook in _guiHooks.ToArray())
+        // A copy, as a hook may add or remove hooks; the buffer is kept from frame to frame.
+        var count = _guiHooks.Count;
+        if (_guiHookBuffer.Length < count)
         {
+            _guiHookBuffer = new GuiBehaviour[Math.Max(count, _guiHookBuffer.Length * 2)];
+        }
+
+        _guiHooks.CopyTo(_guiHookBuffer);
+        for (var i = 0; i < count; i++)
+        {
+            var hook = _guiHookBuffer[i];
+            _guiHookBuffer[i] = null!;
             if (!hook.IsActiveAndEnabled)
             {
                 continue;
@@ -420,13 +433,17 @@ public sealed class UiSystem : EngineSystem
 
     private void UpdateHover(SceneObject? hit)
     {
-        var chain = new List<SceneObject>();
+        // Both lists are kept and refilled: the hover is worked out every frame.
+        var chain = _hoverChain;
+        chain.Clear();
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
             chain.Add(t.SceneObject);
         }
 
-        foreach (var old in _hovered.ToArray())
+        _hoverBefore.Clear();
+        _hoverBefore.AddRange(_hovered);
+        foreach (var old in _hoverBefore)
         {
             if (!chain.Contains(old) && old.IsAlive)
             {
@@ -514,8 +531,22 @@ public sealed class UiSystem : EngineSystem
             return last;
         }
 
-        var visible = _scrollSnaps.Where(v => v.IsActiveAndEnabled && IsOnDrawnCanvas(v.SceneObject)).Take(2).ToList();
-        return visible.Count == 1 ? visible[0] : null;
+        // The only view on show, if there is exactly one.
+        ScrollSnap? only = null;
+        foreach (var v in _scrollSnaps)
+        {
+            if (v.IsActiveAndEnabled && IsOnDrawnCanvas(v.SceneObject))
+            {
+                if (only is not null)
+                {
+                    return null;
+                }
+
+                only = v;
+            }
+        }
+
+        return only;
     }
 
     private bool IsOnDrawnCanvas(SceneObject obj)
