@@ -249,10 +249,14 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 Guard(m, "BeforeDraw", m.BeforeDraw);
             }
 
+            PassTimer.Start();
             renderer.RenderShadows();
+            PassTimer.End(PassTimer.Pass.Shadow);
             renderer.RenderTargetCameras();
+            PassTimer.End(PassTimer.Pass.Targets);
             Raylib.BeginDrawing();
             renderer.RenderScreenCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            PassTimer.End(PassTimer.Pass.Screen);
             foreach (var m in _modules)
             {
                 Guard(m, "DrawOverlay", m.DrawOverlay);
@@ -271,7 +275,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 Screenshot(keyPath());
             }
 
+            PassTimer.End(PassTimer.Pass.Interface);
             Raylib.EndDrawing();
+            PassTimer.End(PassTimer.Pass.Present);
             if (_frameTimes is not null)
             {
                 var now = Stopwatch.GetTimestamp();
@@ -297,6 +303,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
             if (last)
             {
+                PassTimer.Report();
                 break;
             }
         }

@@ -120,14 +120,19 @@ internal sealed class LitShader : IDisposable
                 }
             }
             float lit = corners * 2.25;
-            if (corners > 0.5 && corners < 3.5)
+            // Software rasterisers run both sides of a branch for a block of pixels, and a loop with a constant
+            // count is unrolled into straight code: the middle taps sit in a loop of varying length, which stops
+            // after one pass where no pixel of the block lies on an edge.
+            int middle = (corners > 0.5 && corners < 3.5) ? 5 : 0;
+            float inner = 0.0;
+            for (int i = 0; i < middle; i++)
             {
-                lit = corners;
-                for (int i = 0; i < 5; i++)
-                {
-                    vec2 o = i == 0 ? vec2(0.0) : vec2(i == 1 ? 1.0 : (i == 2 ? -1.0 : 0.0), i == 3 ? 1.0 : (i == 4 ? -1.0 : 0.0));
-                    lit += (p.z - bias > texture(texture1, uv + o * shadowParams.w).r) ? 0.0 : 1.0;
-                }
+                vec2 o = i == 0 ? vec2(0.0) : vec2(i == 1 ? 1.0 : (i == 2 ? -1.0 : 0.0), i == 3 ? 1.0 : (i == 4 ? -1.0 : 0.0));
+                inner += (p.z - bias > texture(texture1, uv + o * shadowParams.w).r) ? 0.0 : 1.0;
+            }
+            if (middle > 0)
+            {
+                lit = corners + inner;
             }
             // Fade out towards the rim of the map instead of ending in a hard line.
             vec2 edge = min(p.xy, 1.0 - p.xy) * shadowRect.zw;
@@ -139,10 +144,12 @@ internal sealed class LitShader : IDisposable
             vec4 texel = texture(texture0, fragTexCoord * tilingOffset.xy + tilingOffset.zw);
             vec4 base = texel * colDiffuse * fragColor;
             vec3 color = base.rgb;
+            vec3 toEye = viewPos - fragPosition;
+            // One root serves the fog and the highlight's direction to the eye.
+            float eyeDistance = length(toEye);
             if (surface.x < 0.5)
             {
                 vec3 n = normalize(fragNormal);
-                vec3 toEye = viewPos - fragPosition;
                 if (surface.y > 0.5 && dot(n, toEye) < 0.0)
                 {
                     n = -n;
@@ -158,12 +165,17 @@ internal sealed class LitShader : IDisposable
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 // Darker close to the ground: contact shading without a shadow pass.
                 float ao = mix(aoParams.y, 1.0, clamp((fragPosition.y - aoParams.x) / aoParams.z, 0.0, 1.0));
-                vec3 h = normalize(normalize(toEye) - lightDir);
-                float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
+                vec3 h = normalize(toEye / max(eyeDistance, 1e-6) - lightDir);
+                // The 24th power by squaring: a software rasteriser's pow is a costly log and exp.
+                float s1 = max(dot(n, h), 0.0);
+                float s2 = s1 * s1;
+                float s4 = s2 * s2;
+                float s8 = s4 * s4;
+                float specular = s8 * s8 * s8 * 0.12;
                 color = base.rgb * (ambient * ao + lightColor * diffuse * mix(1.0, ao, 0.4)) + lightColor * specular * ao;
             }
             color += emission.rgb;
-            float fog = fogParams.z * clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float fog = fogParams.z * clamp((eyeDistance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog);
             finalColor = vec4(color, base.a);
         }
