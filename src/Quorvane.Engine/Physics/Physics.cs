@@ -59,6 +59,11 @@ public static class Physics
 
     public static bool GetLayerCollision(int layerA, int layerB) => World.GetLayerCollision(layerA, layerB);
 
+    /// <summary>Whether trigger overlaps between the two layers are called; the overlaps are kept either way.</summary>
+    public static void SetLayerTriggerCalls(int layerA, int layerB, bool call) => World.SetLayerTriggerCalls(layerA, layerB, call);
+
+    public static bool GetLayerTriggerCalls(int layerA, int layerB) => World.GetLayerTriggerCalls(layerA, layerB);
+
     /// <summary>Puts transforms changed this frame into the simulation now, for a query that must see them.</summary>
     public static void SyncTransforms() => World.SyncTransforms();
 }

@@ -82,6 +82,12 @@ public sealed partial class PhysicsWorld
 
             if (touching)
             {
+                // A kept overlap whose layers take no calls: it stays in the table, so the others keep their order.
+                if (!TriggerCallsBetween(pair.A.Layer, pair.B.Layer))
+                {
+                    continue;
+                }
+
                 if (!pair.Entered)
                 {
                     pair.Entered = true;
