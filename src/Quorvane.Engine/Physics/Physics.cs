@@ -32,7 +32,7 @@ public static class Physics
 
     /// <summary>Whether the ray meets a collider within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+        World.RaycastAny(origin, direction, maxDistance, layerMask, triggers);
 
     /// <summary>The nearest collider the ray meets within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
@@ -58,6 +58,11 @@ public static class Physics
     public static void SetLayerCollision(int layerA, int layerB, bool collide) => World.SetLayerCollision(layerA, layerB, collide);
 
     public static bool GetLayerCollision(int layerA, int layerB) => World.GetLayerCollision(layerA, layerB);
+
+    /// <summary>Whether trigger overlaps between the two layers are called; the overlaps are kept either way.</summary>
+    public static void SetLayerTriggerCalls(int layerA, int layerB, bool call) => World.SetLayerTriggerCalls(layerA, layerB, call);
+
+    public static bool GetLayerTriggerCalls(int layerA, int layerB) => World.GetLayerTriggerCalls(layerA, layerB);
 
     /// <summary>Puts transforms changed this frame into the simulation now, for a query that must see them.</summary>
     public static void SyncTransforms() => World.SyncTransforms();

@@ -8,6 +8,8 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<long> _ignored = new();
     private readonly uint[] _layerMasks = new uint[32];
     private bool _allLayersCollide = true;
+    private readonly uint[] _triggerCallMasks = new uint[32];
+    private bool _allTriggerCalls = true;
 
     /// <summary>Stops (or resumes) contacts and trigger calls between two colliders.</summary>
     /// <remarks>The setting lasts until either collider is destroyed or the run is reset.</remarks>
@@ -53,6 +55,38 @@ public sealed partial class PhysicsWorld
 
         _allLayersCollide = Array.TrueForAll(_layerMasks, static m => m == uint.MaxValue);
     }
+
+    /// <summary>Whether trigger overlaps between colliders on the two layers are called (all are by default).</summary>
+    /// <remarks>
+    /// Unlike <see cref="SetLayerCollision"/> the overlaps are still found and kept, only their calls are left out:
+    /// the calls go out in the order of the kept overlaps, so every other call of a step comes in the same order
+    /// whichever way this is set, and a seeded race plays out the same.
+    /// </remarks>
+    public void SetLayerTriggerCalls(int layerA, int layerB, bool call)
+    {
+        if ((uint)layerA >= 32u || (uint)layerB >= 32u)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layerA), "Layers run from 0 to 31.");
+        }
+
+        if (call)
+        {
+            _triggerCallMasks[layerA] |= 1u << layerB;
+            _triggerCallMasks[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _triggerCallMasks[layerA] &= ~(1u << layerB);
+            _triggerCallMasks[layerB] &= ~(1u << layerA);
+        }
+
+        _allTriggerCalls = Array.TrueForAll(_triggerCallMasks, static m => m == uint.MaxValue);
+    }
+
+    public bool GetLayerTriggerCalls(int layerA, int layerB) =>
+        (uint)layerA < 32u && (uint)layerB < 32u && (_triggerCallMasks[layerA] & (1u << layerB)) != 0;
+
+    internal bool TriggerCallsBetween(int a, int b) => _allTriggerCalls || (_triggerCallMasks[a] & (1u << b)) != 0;
 
     public bool GetLayerCollision(int layerA, int layerB) =>
         (uint)layerA < 32u && (uint)layerB < 32u && (_layerMasks[layerA] & (1u << layerB)) != 0;
@@ -100,6 +134,8 @@ public sealed partial class PhysicsWorld
         _ignored.Clear();
         Array.Fill(_layerMasks, uint.MaxValue);
         _allLayersCollide = true;
+        Array.Fill(_triggerCallMasks, uint.MaxValue);
+        _allTriggerCalls = true;
     }
 
     /// <summary>Jitter's broad-phase hook; it asks every step for each pair whose boxes overlap.</summary>

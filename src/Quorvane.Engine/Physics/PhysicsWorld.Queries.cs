@@ -23,6 +23,19 @@ public sealed partial class PhysicsWorld
     private RigidBody? _sweepSelfBody;
     private readonly HashSet<Collider> _sweepIgnored = new();
     private readonly List<(RigidBodyShape Shape, Jitter2.Dynamics.RigidBody Body)> _overlapCandidates = new();
+    private readonly List<StaticShapeEntry> _rayHits = new();
+
+    /// <summary>Longest ray <see cref="RaycastAny"/> answers from the still grid; longer ones span too many cells.</summary>
+    private const float StillRayReach = 16f;
+
+    /// <summary>Padding of the box of cells a still-grid ray looks in: far above float rounding at a level's coordinates.</summary>
+    private const float RayBoxPad = 1e-3f;
+
+    // Bumped whenever a solid joins or leaves a body, or a body leaves the still grid.
+    private int _solidsVersion;
+    private int _movingLayersVersion = -1;
+    private int _movingLayersChanges = -1;
+    private int _movingLayers;
 
     /// <summary>The nearest collider on the layers of <paramref name="layerMask"/> that the ray meets.</summary>
     /// <remarks>A ray that starts inside a collider does not report that collider; one starting on its surface does.</remarks>
@@ -80,6 +93,102 @@ public sealed partial class PhysicsWorld
         var distance = MathF.Max(0f, best - RayBackOff);
         hit = new RaycastHit(origin + ((Vector3)dir * distance), Vector3.Normalize(bestNormal), distance, bestCollider);
         return true;
+    }
+
+    /// <summary>Whether the ray meets a collider on the layers of <paramref name="layerMask"/>; the same answer as <see cref="Raycast"/>.</summary>
+    /// <remarks>
+    /// A short ray on layers where nothing solid moves (walls, floor) is answered from the grid of still shapes:
+    /// the exact shape tests the tree would make, on every shape whose box the ray passes. Any hit will do, so
+    /// the order the shapes come in does not matter. The tree walks thousands of floor tiles' boxes for a
+    /// bot's sight line; the grid looks at a few cells.
+    /// </remarks>
+    public bool RaycastAny(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || !IsFinite(origin))
+        {
+            return false;
+        }
+
+        Flush();
+        if (!(maxDistance <= StillRayReach) || (layerMask & MovingSolidLayers()) != 0)
+        {
+            return Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+        }
+
+        JVector dir = direction / length;
+        JVector from = origin - ((Vector3)dir * RayBackOff);
+        var reach = maxDistance + RayBackOff;
+        var to = from + (dir * reach);
+        var pad = new JVector(RayBoxPad, RayBoxPad, RayBoxPad);
+        var box = new JBoundingBox(JVector.Min(from, to) - pad, JVector.Max(from, to) + pad);
+        RefreshStillLayers();
+        _rayHits.Clear();
+        _stillShapes.Query(box, _rayHits, (uint)layerMask);
+        foreach (var entry in _rayHits)
+        {
+            var shape = entry.Shape;
+            if (_shapeOwners.TryGetValue(shape.ShapeId, out var owner) && Layers.Contains(layerMask, owner.Layer) &&
+                OnRay(shape, from, dir, reach) &&
+                shape.RayCast(from, dir, out var normal, out var lambda) && normal != JVector.Zero && lambda < reach)
+            {
+                return true;
+            }
+        }
+
+        if (HitsTriggers(triggers) && _triggers.Count > 0)
+        {
+            foreach (var t in TriggersAlong(from, dir, reach, layerMask))
+            {
+                if (t.RayCastTrigger(from, dir, out var n, out var l) && n != JVector.Zero && l <= reach)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the tree would test the shape against the ray: its leaf box, by the tree's own box test. A ray
+    /// that grazes a wall's corner (the camera looks past corners) must miss or meet it exactly as there.
+    /// </summary>
+    private bool OnRay(RigidBodyShape shape, in JVector from, in JVector dir, float reach)
+    {
+        var node = ((IDynamicTreeProxy)shape).NodePtr;
+        var nodes = _world.DynamicTree.Nodes;
+        return (uint)node < (uint)nodes.Length && ReferenceEquals(nodes[node].Proxy, shape) &&
+               nodes[node].ExpandedBox.RayIntersect(from, dir, out var enter) && enter <= reach;
+    }
+
+    /// <summary>The layers that hold a solid of a body that moves (the still grid does not know where those are).</summary>
+    private int MovingSolidLayers()
+    {
+        if (_movingLayersVersion == _solidsVersion && _movingLayersChanges == SceneObject.LayerChanges)
+        {
+            return _movingLayers;
+        }
+
+        var layers = 0;
+        foreach (var list in (ReadOnlySpan<List<BodyBinding>>)[_staticBodies, _rigidBodies, _controllerBodies])
+        {
+            foreach (var body in list)
+            {
+                if (!body.InStillGrid)
+                {
+                    foreach (var cb in body.Colliders)
+                    {
+                        layers |= 1 << (cb.Layer & 31);
+                    }
+                }
+            }
+        }
+
+        _movingLayers = layers;
+        _movingLayersVersion = _solidsVersion;
+        _movingLayersChanges = SceneObject.LayerChanges;
+        return layers;
     }
 
     /// <summary>Every collider the ray meets within <paramref name="maxDistance"/>, nearest first, one hit each.</summary>

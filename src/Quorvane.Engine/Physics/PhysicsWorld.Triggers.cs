@@ -42,12 +42,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // The still shapes' cells skip layers a trigger ignores; an object that changed layer may have joined one.
-        if (_layerChangesSeen != SceneObject.LayerChanges)
-        {
-            _layerChangesSeen = SceneObject.LayerChanges;
-            _stillShapes.RefreshLayers();
-        }
+        RefreshStillLayers();
 
         // Moving solids refile in their grid first, so every evaluation below sees them where they are now.
         foreach (var m in _moved)
@@ -87,6 +82,12 @@ public sealed partial class PhysicsWorld
 
             if (touching)
             {
+                // A kept overlap whose layers take no calls: it stays in the table, so the others keep their order.
+                if (!TriggerCallsBetween(pair.A.Layer, pair.B.Layer))
+                {
+                    continue;
+                }
+
                 if (!pair.Entered)
                 {
                     pair.Entered = true;
@@ -117,6 +118,16 @@ public sealed partial class PhysicsWorld
 
         _moved.Clear();
         _pass++;
+    }
+
+    /// <summary>The still shapes' cells skip layers a query ignores; an object that changed layer may have joined one.</summary>
+    private void RefreshStillLayers()
+    {
+        if (_layerChangesSeen != SceneObject.LayerChanges)
+        {
+            _layerChangesSeen = SceneObject.LayerChanges;
+            _stillShapes.RefreshLayers();
+        }
     }
 
     private void UpdateTriggerPose(ColliderBinding t, int version)

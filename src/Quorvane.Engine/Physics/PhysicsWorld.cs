@@ -104,6 +104,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _triggerGrid.Clear();
         _stillShapes.Clear();
         _movingSolids.Clear();
+        _solidsVersion++;
         _shapeOwners.Clear();
         _pendingColliders.Clear();
         _pendingBodies.Clear();
@@ -440,6 +441,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void AttachShapes(BodyBinding body, ColliderBinding b)
     {
+        _solidsVersion++;
         b.Body = body;
         body.Colliders.Add(b);
         if (b.Shapes.Count > 0)
@@ -477,6 +479,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         body.InStillGrid = false;
+        _solidsVersion++;
         foreach (var cb in body.Colliders)
         {
             RemoveStillEntries(cb);
@@ -515,6 +518,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         b.Alive = false;
         b.Collider.Binding = null;
+        _solidsVersion++;
         RemoveStillEntries(b);
         if (b.IsTrigger)
         {

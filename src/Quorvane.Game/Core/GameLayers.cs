@@ -50,5 +50,10 @@ public static class GameLayers
         // A sensing volume spans hundreds of floor tiles and most wall objects; the brain wants neither.
         Physics.SetLayerCollision(Sensing, Ground, false);
         Physics.SetLayerCollision(Sensing, BothMaps, false);
+
+        // Two bots' volumes overlap for much of a race and neither brain acts on the other's volume (it looks for
+        // the racer itself). Their overlaps are kept, only not called: switching the pair off altogether would
+        // reorder the other calls of a step and so change seeded races.
+        Physics.SetLayerTriggerCalls(Sensing, Sensing, false);
     }
 }
