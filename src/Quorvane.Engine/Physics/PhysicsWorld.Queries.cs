@@ -514,7 +514,17 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(JVector.Min(from, to), JVector.Max(from, to));
         _triggerHits.Clear();
         _triggerGrid.Query(box, _triggerHits);
-        _triggerHits.RemoveAll(t => !Layers.Contains(layerMask, t.Layer));
+        // Kept in place without a capturing predicate: rays are cast every step.
+        var kept = 0;
+        for (var i = 0; i < _triggerHits.Count; i++)
+        {
+            if (Layers.Contains(layerMask, _triggerHits[i].Layer))
+            {
+                _triggerHits[kept++] = _triggerHits[i];
+            }
+        }
+
+        _triggerHits.RemoveRange(kept, _triggerHits.Count - kept);
         return _triggerHits;
     }
 
