@@ -22,6 +22,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>World units over which shadows fade out at the rim of the map.</summary>
     private const float ShadowFade = 1.2f;
 
+    /// <summary>Shadow casters' coarse copies are clustered on cells of at most this many shadow-map texels.</summary>
+    /// <remarks>
+    /// The figures' triangles are already three to five texels wide, so a one-texel grid merges almost nothing;
+    /// at three the smooth parts keep their outline to well under a texel.
+    /// </remarks>
+    private const float ShadowCellTexels = 3f;
+
     /// <summary>Receivers stand no higher than this above the ground (the tallest walls are 3.5).</summary>
     private const float ReceiverHeight = 4f;
 
@@ -114,6 +121,7 @@ internal sealed class SceneRenderer : IDisposable
         var ground = RenderSettings.OcclusionGroundHeight;
         var fit = map.Fit(focus, light.Direction, receivers, extent, ShadowOptions.TexelsFor(map.Size));
         _cull = PassCull.ForLight(fit.WorldToLight, fit.Min, fit.Max);
+        var cell = (fit.Max.X - fit.Min.X) / fit.Width * ShadowCellTexels;
         _casters.Reset();
         foreach (var r in RenderWorld.MeshRenderers)
         {
@@ -131,7 +139,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            _casters.Add(new DrawItem(mesh, ShadowCaster, world, 0f));
+            _casters.Add(new DrawItem(ShadowMesh(mesh, world, cell), ShadowCaster, world, 0f));
         }
 
         var (proj, view) = map.Begin(fit);
@@ -151,6 +159,23 @@ internal sealed class SceneRenderer : IDisposable
         // The map's rectangle within the texture, and how fast shadows fade out towards its rim (over about a unit).
         var size = fit.Max - fit.Min;
         _shadowRect = new Vector4(fit.Width / (float)map.Size, fit.Height / (float)map.Size, size.X / ShadowFade, size.Y / ShadowFade);
+    }
+
+    /// <summary>
+    /// What a caster draws into the shadow map: small meshes (racers' parts, coins) as a copy clustered on cells
+    /// a few texels wide, since finer detail cannot show there; the main view keeps the full mesh.
+    /// </summary>
+    private static Mesh ShadowMesh(Mesh mesh, in Matrix4x4 world, float cell)
+    {
+        if (mesh.VertexCount > MergeVertexLimit)
+        {
+            return mesh;
+        }
+
+        var scale = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return scale > 1e-6f ? CoarseMeshes.For(mesh, cell / scale) : mesh;
     }
 
     /// <summary>A shadow map of the still layers' casters over the whole of a map picture's box (view axes).</summary>
