@@ -35,26 +35,8 @@ public sealed partial class PhysicsWorld
     public bool GetIgnoreCollision(Collider a, Collider b) => IsIgnored(a, b);
 
     /// <summary>Whether objects on the two layers collide and report to each other (all do by default).</summary>
-    public void SetLayerCollision(int layerA, int layerB, bool collide)
-    {
-        if ((uint)layerA >= 32u || (uint)layerB >= 32u)
-        {
-            throw new ArgumentOutOfRangeException(nameof(layerA), "Layers run from 0 to 31.");
-        }
-
-        if (collide)
-        {
-            _layerMasks[layerA] |= 1u << layerB;
-            _layerMasks[layerB] |= 1u << layerA;
-        }
-        else
-        {
-            _layerMasks[layerA] &= ~(1u << layerB);
-            _layerMasks[layerB] &= ~(1u << layerA);
-        }
-
-        _allLayersCollide = Array.TrueForAll(_layerMasks, static m => m == uint.MaxValue);
-    }
+    public void SetLayerCollision(int layerA, int layerB, bool collide) =>
+        _allLayersCollide = SetLayerPair(_layerMasks, layerA, layerB, collide);
 
     /// <summary>Whether trigger overlaps between colliders on the two layers are called (all are by default).</summary>
     /// <remarks>
@@ -62,25 +44,29 @@ public sealed partial class PhysicsWorld
     /// the calls go out in the order of the kept overlaps, so every other call of a step comes in the same order
     /// whichever way this is set, and a seeded race plays out the same.
     /// </remarks>
-    public void SetLayerTriggerCalls(int layerA, int layerB, bool call)
+    public void SetLayerTriggerCalls(int layerA, int layerB, bool call) =>
+        _allTriggerCalls = SetLayerPair(_triggerCallMasks, layerA, layerB, call);
+
+    /// <summary>Sets or clears the pair in a table of layer masks; true when every pair of the table is set.</summary>
+    private static bool SetLayerPair(uint[] masks, int layerA, int layerB, bool on)
     {
         if ((uint)layerA >= 32u || (uint)layerB >= 32u)
         {
             throw new ArgumentOutOfRangeException(nameof(layerA), "Layers run from 0 to 31.");
         }
 
-        if (call)
+        if (on)
         {
-            _triggerCallMasks[layerA] |= 1u << layerB;
-            _triggerCallMasks[layerB] |= 1u << layerA;
+            masks[layerA] |= 1u << layerB;
+            masks[layerB] |= 1u << layerA;
         }
         else
         {
-            _triggerCallMasks[layerA] &= ~(1u << layerB);
-            _triggerCallMasks[layerB] &= ~(1u << layerA);
+            masks[layerA] &= ~(1u << layerB);
+            masks[layerB] &= ~(1u << layerA);
         }
 
-        _allTriggerCalls = Array.TrueForAll(_triggerCallMasks, static m => m == uint.MaxValue);
+        return Array.TrueForAll(masks, static m => m == uint.MaxValue);
     }
 
     public bool GetLayerTriggerCalls(int layerA, int layerB) =>
