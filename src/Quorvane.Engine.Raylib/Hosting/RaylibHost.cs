@@ -26,6 +26,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
     /// <summary>The longest frame handed to the engine, so a stall (a window drag) does not leap ahead.</summary>
     private const float MaxFrameSeconds = 0.25f;
 
+    private const float StartUpFrameSeconds = 1f / 60f;
+
     /// <summary>A window size every screen the game runs on can show.</summary>
     private const int SafeWidth = 1280, SafeHeight = 720;
 
@@ -236,7 +238,10 @@ public sealed class RaylibHost(RaylibHostOptions options)
             }
 
             var simStart = Stopwatch.GetTimestamp();
-            Runtime.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            // The first two frames' times are the start-up's (the first scene built, the driver's first draws), not
+            // play: the game clock takes each as one frame instead of catching up with a burst of fixed steps.
+            var frameSeconds = Frames < 2 ? MathF.Min(Raylib.GetFrameTime(), StartUpFrameSeconds) : Raylib.GetFrameTime();
+            Runtime.Step(Math.Clamp(frameSeconds, 0f, MaxFrameSeconds));
             var simMs = Stopwatch.GetElapsedTime(simStart).TotalMilliseconds;
             foreach (var m in _modules)
             {
