@@ -44,6 +44,8 @@ public static class GameStatics
         ControlBindings.Reset();
         GameController.ResetHold();
         GameSettings.Current = new GameSettings();
+        WriteQueue.Flush();
+        WriteQueue.InBackground = false;
         SettingsFile.Attached = null;
         SettingsPanelState.Reset();
         // The controls panel takes the settings' place until it closes.

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Quorvane.Engine;
-using Quorvane.Engine.UI;
 using Quorvane.Game.Menus;
 
 namespace Quorvane.Game.Content.Scenes;
@@ -16,13 +14,7 @@ public static class ControlsPreviewScene
 
     public static void Build(Scene scene)
     {
-        var canvas = UiFactory.CreateCanvas("Backdrop");
-        var bg = UiFactory.CreateImage(canvas.Transform, "Background", Color.White,
-            GeneratedSprites.VerticalGradient(Color.FromHex("#0F1422"), Color.FromHex("#27345A")));
-        bg.RectTransform.Stretch();
-        var title = UiFactory.CreateText(canvas.Transform, "Title", "QUORVANE", 120f);
-        title.Bold = true;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1200f, 160f));
+        ServicesPreviewScene.Backdrop();
         UiSceneCamera.Create(Color.FromHex("#0F1422"));
         ControlsPanel.Open();
     }

@@ -36,8 +36,8 @@ public static class ServicesPreviewScene
         RewardedVideoPanel.Show(video);
     }
 
-    /// <summary>A menu-like background, so the prompt's dimming shows.</summary>
-    private static void Backdrop()
+    /// <summary>A menu-like background, so a prompt's or panel's dimming shows.</summary>
+    internal static void Backdrop()
     {
         var canvas = UiFactory.CreateCanvas("Backdrop");
         var bg = UiFactory.CreateImage(canvas.Transform, "Background", Color.White,
