@@ -102,6 +102,7 @@ public sealed partial class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
+        var version = Version;
 
         if (Parent is null)
         {
@@ -146,6 +147,7 @@ public sealed partial class Transform
             }
         }
 
+        KeepVersionAcrossParents(version);
         _dirty = false;
         MarkDirty();
 

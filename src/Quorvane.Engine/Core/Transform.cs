@@ -23,8 +23,27 @@ public sealed partial class Transform : Component
         SceneObject = owner;
     }
 
-    /// <summary>Bumped on every change of this transform's world placement (drawing caches read it).</summary>
-    public int Version { get; private set; }
+    private int _ownChanges;
+
+    /// <summary>Changes on every change of this transform's world placement; compare it for equality only.</summary>
+    /// <remarks>
+    /// The sum of this transform's own change count and its ancestors': a change counts once where it is made
+    /// instead of walking every descendant, and the sum still moves for each of them. A racer's figure has dozens
+    /// of parts under its root, set several times a step.
+    /// </remarks>
+    public int Version
+    {
+        get
+        {
+            var version = 0;
+            for (var t = this; t is not null; t = t.Parent)
+            {
+                version += t._ownChanges;
+            }
+
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -181,28 +200,29 @@ public sealed partial class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        _ownChanges++;
+        Invalidate();
+    }
+
+    /// <summary>The world placement must be computed anew here and below; a dirty transform's subtree is dirty already.</summary>
+    private void Invalidate()
+    {
         if (_dirty)
         {
-            // Children of a dirty transform are dirty already; still bump their versions.
-            BumpChildren();
             return;
         }
 
         _dirty = true;
         foreach (var child in _children)
         {
-            child.MarkDirty();
+            child.Invalidate();
         }
     }
 
-    private void BumpChildren()
+    /// <summary>After a change of parent: the version goes on from where it stood, one change later.</summary>
+    private void KeepVersionAcrossParents(int before)
     {
-        foreach (var child in _children)
-        {
-            child.Version++;
-            child.BumpChildren();
-        }
+        _ownChanges += before - Version;
     }
 
     private void Refresh()

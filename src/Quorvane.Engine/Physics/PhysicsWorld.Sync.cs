@@ -134,6 +134,9 @@ public sealed partial class PhysicsWorld
         MarkMoved(body);
     }
 
+    /// <summary>How far a swept body must move in one step for its sweep to be worth making.</summary>
+    internal const float SweepStepDistance = 0.02f;
+
     private void SyncRigidBody(BodyBinding body, float dt)
     {
         var rb = body.Component!;
@@ -184,6 +187,13 @@ public sealed partial class PhysicsWorld
         }
 
         body.PreStepVelocity = jb.Velocity;
+
+        // A swept body at rest or creeping cannot tunnel, and its sweep against the maze's thousands of shapes
+        // costs as much as a bot's step: sweep only while it moves a real distance in one step.
+        if (rb.CollisionDetectionMode == CollisionDetectionMode.Continuous)
+        {
+            jb.EnableCcd = jb.IsActive && ((Vector3)jb.Velocity).LengthSquared() * dt * dt > SweepStepDistance * SweepStepDistance;
+        }
     }
 
     /// <summary>A collider whose place on its body changed (scale, offset) gets new shapes.</summary>

@@ -32,7 +32,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly Dictionary<ulong, ColliderBinding> _shapeOwners = new();
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<RigidBody> _pendingBodies = new();
-    private readonly SpatialGrid<ColliderBinding> _triggerGrid = new();
+    // The bots' sensing volumes span a few dozen cells each and move every step: checked as a short list, they
+    // cost a box test a query instead of a visit in every cell they cover and a refiling whenever they cross one.
+    private readonly SpatialGrid<ColliderBinding> _triggerGrid = new(maxCellsPerEntry: 16);
     private readonly SpatialGrid<StaticShapeEntry> _stillShapes = new();
     private readonly SpatialGrid<ColliderBinding> _movingSolids = new();
     private World _world = null!;

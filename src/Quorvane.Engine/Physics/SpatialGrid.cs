@@ -15,7 +15,7 @@ internal sealed class SpatialGrid<T>
     where T : GridEntry
 {
     private const float CellSize = 2f;
-    private const int MaxCellsPerEntry = 64;
+    private readonly int _maxCellsPerEntry;
     private const int ChunkShift = 3;
     private const int ChunkCells = 1 << ChunkShift;
 
@@ -24,6 +24,12 @@ internal sealed class SpatialGrid<T>
     private int _filledCells;
     private readonly List<T> _big = new();
     private int _stamp;
+
+    /// <param name="maxCellsPerEntry">Entries spanning more cells sit in the list every query checks.</param>
+    public SpatialGrid(int maxCellsPerEntry = 64)
+    {
+        _maxCellsPerEntry = maxCellsPerEntry;
+    }
 
     public int Count { get; private set; }
 
@@ -37,7 +43,7 @@ internal sealed class SpatialGrid<T>
         entry.MaxZ = maxZ;
         entry.InGrid = true;
         Count++;
-        if ((long)(maxX - minX + 1) * (maxZ - minZ + 1) > MaxCellsPerEntry)
+        if (IsBig(minX, minZ, maxX, maxZ))
         {
             entry.Big = true;
             _big.Add(entry);
@@ -71,6 +77,17 @@ internal sealed class SpatialGrid<T>
         if (entry.InGrid && minX == entry.MinX && minZ == entry.MinZ && maxX == entry.MaxX && maxZ == entry.MaxZ)
         {
             entry.GridBox = box;
+            return;
+        }
+
+        // A big entry that stays big keeps its place in the list: nothing to refile.
+        if (entry.InGrid && entry.Big && IsBig(minX, minZ, maxX, maxZ))
+        {
+            entry.GridBox = box;
+            entry.MinX = minX;
+            entry.MinZ = minZ;
+            entry.MaxX = maxX;
+            entry.MaxZ = maxZ;
             return;
         }
 
@@ -180,6 +197,9 @@ internal sealed class SpatialGrid<T>
         _filledCells = 0;
         Count = 0;
     }
+
+    private bool IsBig(int minX, int minZ, int maxX, int maxZ) =>
+        (long)(maxX - minX + 1) * (maxZ - minZ + 1) > _maxCellsPerEntry;
 
     private Chunk? ChunkAt(int x, int z, bool create)
     {
