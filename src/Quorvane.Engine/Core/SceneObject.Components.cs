@@ -10,6 +10,27 @@ public sealed partial class SceneObject
     /// <summary>Changes whenever a component is added or removed (caches of the component list check it).</summary>
     internal int ComponentsVersion { get; private set; }
 
+    private int _canvasGroupVersion = -1;
+    private UI.CanvasGroup? _canvasGroup;
+
+    /// <summary>
+    /// <see cref="GetComponent{T}"/> for the canvas group, looked up again only when the components change:
+    /// every selectable asks it of each of its ancestors every frame.
+    /// </summary>
+    internal UI.CanvasGroup? CanvasGroup
+    {
+        get
+        {
+            if (_canvasGroupVersion != ComponentsVersion || _canvasGroup is { IsDestroyed: true })
+            {
+                _canvasGroup = GetComponent<UI.CanvasGroup>();
+                _canvasGroupVersion = ComponentsVersion;
+            }
+
+            return _canvasGroup;
+        }
+    }
+
     /// <summary>Adds a component; if the object is active it is awakened and enabled at once.</summary>
     public T AddComponent<T>()
         where T : Component, new()

@@ -158,9 +158,11 @@ public sealed partial class PhysicsWorld
         var box = m.WorldBox();
         _triggerHits.Clear();
         _triggerGrid.Query(box, _triggerHits);
+        var ownLayer = m.Layer;
         foreach (var t in _triggerHits)
         {
-            if (t != m)
+            // Layers that ignore each other never pair: spared the pair checks before the same answer.
+            if (t != m && LayersCollide(t.Layer, ownLayer))
             {
                 Consider(t, m, t, -1);
             }
@@ -172,7 +174,7 @@ public sealed partial class PhysicsWorld
         }
 
         // Layers that ignore the trigger's are dropped here, before a big volume lists every floor tile it spans.
-        var layer = m.Layer;
+        var layer = ownLayer;
         _candidates.Clear();
         _stillHits.Clear();
         _stillShapes.Query(box, _stillHits, _allLayersCollide ? uint.MaxValue : _layerMasks[layer]);

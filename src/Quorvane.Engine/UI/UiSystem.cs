@@ -68,7 +68,7 @@ public sealed class UiSystem : EngineSystem
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } g)
+            if (t.SceneObject.CanvasGroup is { IsActiveAndEnabled: true } g)
             {
                 if (!g.Interactable)
                 {
