@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -45,7 +46,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Before a step: poses set by game code go into the simulation, forces become velocity changes.</summary>
     private void PushTransforms(float dt)
     {
-        foreach (var body in _staticBodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_staticBodies))
         {
             if (body.Pose.Version != body.SyncedVersion)
             {
@@ -53,12 +54,12 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        foreach (var body in _rigidBodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_rigidBodies))
         {
             SyncRigidBody(body, dt);
         }
 
-        foreach (var body in _controllerBodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_controllerBodies))
         {
             if (body.Colliders.Count > 0)
             {

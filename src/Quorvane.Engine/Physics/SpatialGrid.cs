@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 
 namespace Quorvane.Engine;
@@ -230,7 +231,7 @@ internal sealed class SpatialGrid<T>
 
     private static void Collect(List<T> list, in JBoundingBox box, int stamp, List<T> results)
     {
-        foreach (var e in list)
+        foreach (var e in CollectionsMarshal.AsSpan(list))
         {
             if (e.QueryStamp != stamp)
             {
