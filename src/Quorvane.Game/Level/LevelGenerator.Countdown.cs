@@ -82,10 +82,13 @@ public partial class LevelGenerator
             controller.StartPlayer();
         }
 
+        // The map as every bot takes it in, found once for them all.
+        var mapTargets = NavDestination.MapTargets();
+        var finishes = SceneObject.FindAllWithTag(GameNames.Tags.Finish);
         foreach (var brain in BotNavDestinations)
         {
             brain.moveController?.ResetAI();
-            brain.StartPlayer();
+            brain.StartPlayer(mapTargets, finishes);
         }
 
         SetTrueWaysActive(false);
