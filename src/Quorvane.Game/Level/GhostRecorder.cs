@@ -17,6 +17,10 @@ public sealed class GhostRecorder : Behaviour
     private bool _done;
     private GhostSample _last;
     private float _lastSeconds;
+    private bool _bestRead;
+
+    // The finish's writes, until what went wrong with them has been told.
+    private StoredBest? _storing;
 
     /// <summary>The builder whose race is recorded.</summary>
     public LevelGenerator? generator;
@@ -166,8 +170,6 @@ public sealed class GhostRecorder : Behaviour
 
         generator?.gameController?.ShowFinishTime(seconds, PreviousBest, IsNewBest);
     }
-    private bool _bestRead;
-    private StoredBest? _storing;
 
     /// <summary>Tells, on the game's thread, what went wrong while the best time and ghost were written.</summary>
     private void TellStored()
