@@ -17,6 +17,10 @@ public sealed class GhostRecorder : Behaviour
     private bool _done;
     private GhostSample _last;
     private float _lastSeconds;
+    private bool _bestRead;
+
+    // The finish's writes, until what went wrong with them has been told.
+    private StoredBest? _storing;
 
     /// <summary>The builder whose race is recorded.</summary>
     public LevelGenerator? generator;
@@ -41,8 +45,37 @@ public sealed class GhostRecorder : Behaviour
         return MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
     }
 
+    /// <summary>The level's best is read as the race scene starts, so the finish frame need not wait for the database.</summary>
+    protected override void Start()
+    {
+        if (GameManager.GameLevel is not { } level)
+        {
+            return;
+        }
+
+        try
+        {
+            PreviousBest = BestTimeService.BestTime(level.Level);
+            _bestRead = true;
+        }
+        catch (DatabaseException)
+        {
+            // Read again at the finish, where a failure is told.
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_storing is not null)
+        {
+            WriteQueue.Flush();
+            TellStored();
+        }
+    }
+
     protected override void Update()
     {
+        TellStored();
         if (_done || generator is not { IsRaceStarted: true, PlayerRacer.PlayerInfo: { FinishOrder: > 0 } })
         {
             return;
@@ -97,6 +130,22 @@ public sealed class GhostRecorder : Behaviour
             return;
         }
 
+        if (_bestRead)
+        {
+            // The best as read at the start decides the panel; the stored row is offered the time off the frame,
+            // and the ghost is written only when the offer kept it, as below.
+            IsNewBest = BestTimeService.Beats(seconds, PreviousBest);
+            var track = IsNewBest && _samples.Count > 0 && _samples.Count < GhostTrack.MaxSamples
+                ? new GhostTrack(level.Level, seconds, _samples.ToArray())
+                : null;
+            var storing = new StoredBest(level.Level, seconds, track);
+            _storing = storing;
+            WriteQueue.Run(storing.Store);
+            TellStored();
+            generator?.gameController?.ShowFinishTime(seconds, PreviousBest, IsNewBest);
+            return;
+        }
+
         try
         {
             PreviousBest = BestTimeService.BestTime(level.Level);
@@ -120,5 +169,62 @@ public sealed class GhostRecorder : Behaviour
         }
 
         generator?.gameController?.ShowFinishTime(seconds, PreviousBest, IsNewBest);
+    }
+
+    /// <summary>Tells, on the game's thread, what went wrong while the best time and ghost were written.</summary>
+    private void TellStored()
+    {
+        if (_storing is not { IsDone: true } stored)
+        {
+            return;
+        }
+
+        _storing = null;
+        foreach (var failure in stored.Failures)
+        {
+            Log.Error(failure);
+        }
+    }
+
+    /// <summary>The finish's best-time offer and ghost file, made where the write queue makes them.</summary>
+    private sealed class StoredBest(int level, float seconds, GhostTrack? track)
+    {
+        private volatile bool _done;
+
+        public List<string> Failures { get; } = new();
+
+        public bool IsDone => _done;
+
+        public void Store()
+        {
+            try
+            {
+                var kept = false;
+                try
+                {
+                    kept = BestTimeService.Offer(level, seconds);
+                }
+                catch (DatabaseException e)
+                {
+                    Failures.Add($"The best time could not be stored: {e.Message}");
+                }
+
+                if (kept && track is not null)
+                {
+                    try
+                    {
+                        GhostFiles.Save(track);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Failures.Add($"The ghost of level {level} could not be written: {e.Message}");
+                    }
+                }
+            }
+            finally
+            {
+                _done = true;
+            }
+        }
     }
 }

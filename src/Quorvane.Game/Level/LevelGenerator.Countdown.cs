@@ -24,6 +24,11 @@ public partial class LevelGenerator
     /// <summary>Game time of the countdown's go.</summary>
     public float RaceStartTime { get; private set; }
 
+    // The map the bots take in at the go, scanned when the racers are placed (a frame of the loading screen): a scan
+    // walks every object of the scene, and while the racers stand still no coin, power-up or finish tile comes.
+    private SceneObject[]? _targetsAhead;
+    private SceneObject[]? _finishesAhead;
+
     /// <summary>
     /// The countdown: 3 at once, then 2, 1 and 0 a second apart, each with a gong and a light, the true way shown
     /// meanwhile; one second after 0 the go: racers start, the panel and the true way go away.
@@ -31,6 +36,8 @@ public partial class LevelGenerator
     private IEnumerator StartPlayer()
     {
         GenerateWay();
+        _targetsAhead = NavDestination.MapTargets();
+        _finishesAhead = SceneObject.FindAllWithTag(GameNames.Tags.Finish);
         SetCountText(StartCount);
         yield return new WaitForSeconds(1f);
         while (true)
@@ -82,16 +89,40 @@ public partial class LevelGenerator
             controller.StartPlayer();
         }
 
+        // The map as every bot takes it in, found once for them all.
+        IReadOnlyList<SceneObject> mapTargets = StillOnMap(_targetsAhead, GameNames.Tags.Coin, GameNames.Tags.Feature) ?? NavDestination.MapTargets();
+        IReadOnlyList<SceneObject> finishes = StillOnMap(_finishesAhead, GameNames.Tags.Finish, GameNames.Tags.Finish) ?? SceneObject.FindAllWithTag(GameNames.Tags.Finish);
+        _targetsAhead = _finishesAhead = null;
         foreach (var brain in BotNavDestinations)
         {
             brain.moveController?.ResetAI();
-            brain.StartPlayer();
+            brain.StartPlayer(mapTargets, finishes);
         }
 
         SetTrueWaysActive(false);
         IsRaceStarted = true;
         RaceStartTime = GameTime.Time;
         StartCoroutine(ResetAI());
+    }
+
+    /// <summary>The objects of an earlier scan that a scan now would still find, in the same order; null without one.</summary>
+    private static IReadOnlyList<SceneObject>? StillOnMap(SceneObject[]? scanned, string tag, string otherTag)
+    {
+        if (scanned is null)
+        {
+            return null;
+        }
+
+        var found = new List<SceneObject>(scanned.Length);
+        foreach (var obj in scanned)
+        {
+            if (obj.IsAlive && (obj.CompareTag(tag) || obj.CompareTag(otherTag)) && obj.ActiveInHierarchy)
+            {
+                found.Add(obj);
+            }
+        }
+
+        return found;
     }
 
     private void SetCountText(int count)

@@ -26,7 +26,7 @@ public static class BestTimeService
     /// </summary>
     public static bool Offer(int level, float seconds)
     {
-        if (!float.IsFinite(seconds) || seconds < 0f)
+        if (!IsTime(seconds))
         {
             return false;
         }
@@ -51,6 +51,11 @@ public static class BestTimeService
             return true;
         });
     }
+
+    /// <summary>Whether <see cref="Offer"/> would keep <paramref name="seconds"/> over the stored <paramref name="best"/>.</summary>
+    public static bool Beats(float seconds, float? best) => IsTime(seconds) && (best is null || seconds < best.Value);
+
+    private static bool IsTime(float seconds) => float.IsFinite(seconds) && seconds >= 0f;
 
     private static TResult Read<TResult>(Func<SQLite.SQLiteConnection, TResult> work, TResult none) =>
         DatabaseFile.Run(StoragePaths.DatabaseFileName, connection =>

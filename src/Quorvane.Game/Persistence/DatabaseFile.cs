@@ -21,6 +21,8 @@ internal static class DatabaseFile
     /// </summary>
     internal static SQLiteConnection Open(string databaseName)
     {
+        // Reads and writes come after every write still queued (the race end's result), so they see it.
+        WriteQueue.Flush();
         var path = StoragePaths.WorkingDatabasePath(databaseName);
         if (!File.Exists(path))
         {

@@ -59,6 +59,8 @@ public static class GhostFiles
     /// <summary>The level's recorded run; null when there is none, or (with one log line) when it cannot be read.</summary>
     public static GhostTrack? Load(int level)
     {
+        // A ghost still being written (the last race's) is read as written.
+        WriteQueue.Flush();
         var path = PathOf(level);
         if (!File.Exists(path))
         {

@@ -15,6 +15,9 @@ public static class WriteQueue
     private static readonly Queue<Action> Pending = new();
     private static bool _writing;
 
+    [ThreadStatic]
+    private static bool _onWritingThread;
+
     /// <summary>Whether writes go to the writing thread (a window) rather than being made at once (headless runs, tools).</summary>
     public static bool InBackground { get; set; }
 
@@ -43,9 +46,14 @@ public static class WriteQueue
         new Thread(Drain) { IsBackground = false, Name = "File writes" }.Start();
     }
 
-    /// <summary>Returns once every write asked so far is on the disk.</summary>
+    /// <summary>Returns once every write asked so far is on the disk; at once on the writing thread, whose writes are in order.</summary>
     public static void Flush()
     {
+        if (_onWritingThread)
+        {
+            return;
+        }
+
         lock (Gate)
         {
             while (_writing)
@@ -57,6 +65,7 @@ public static class WriteQueue
 
     private static void Drain()
     {
+        _onWritingThread = true;
         while (true)
         {
             Action next;

@@ -79,6 +79,8 @@ public partial class GameController : Behaviour
 
     protected override void Update()
     {
+        AfterStored();
+
         // Until the level is built the loading screen is on top: a pause there would be hidden under it.
         if (!GameManager.HasGameReady)
         {
@@ -95,6 +97,16 @@ public partial class GameController : Behaviour
         if (ControlBindings.Pressed(GameAction.Pause) || (!Input.BindingsSuspended && Input.GetGamepadButtonDown(GamepadButton.Back)))
         {
             PauseToogle();
+        }
+    }
+
+    /// <summary>Leaving the race waits for its result to be stored, so the score and cloud save still go out.</summary>
+    protected override void OnDestroy()
+    {
+        if (_storing is not null)
+        {
+            WriteQueue.Flush();
+            AfterStored();
         }
     }
 

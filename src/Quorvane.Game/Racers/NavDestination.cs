@@ -61,7 +61,14 @@ public partial class NavDestination : Behaviour, IPlayer
     private bool IsActing => IsStartPlayer && playerModel is not null && playerModel.FinishOrder <= 0;
 
     /// <summary>The countdown's go: the bot finds its record, arms its catch readiness and takes in the map.</summary>
-    public void StartPlayer()
+    public void StartPlayer() => StartPlayer(MapTargets(), SceneObject.FindAllWithTag(GameNames.Tags.Finish));
+
+    /// <summary>
+    /// The go with the map already taken in: <paramref name="mapTargets"/> (every coin, then every power-up) and
+    /// <paramref name="finishes"/> as <see cref="MapTargets"/> and the finish tag find them now. The bot keeps copies.
+    /// </summary>
+    /// <remarks>The level builder scans the map once for all its bots: a scan walks every object of the scene.</remarks>
+    public void StartPlayer(IReadOnlyList<SceneObject> mapTargets, IReadOnlyList<SceneObject> finishes)
     {
         var name = Racer.Name;
         playerModel = GameManager.PlayerModels?.FirstOrDefault(m => m.Name == name);
@@ -69,9 +76,13 @@ public partial class NavDestination : Behaviour, IPlayer
         IsStartPlayer = true;
         IsReadyThrow = false;
         StartCoroutine(CatchReadyObj());
-        targets = [.. SceneObject.FindAllWithTag(GameNames.Tags.Coin), .. SceneObject.FindAllWithTag(GameNames.Tags.Feature)];
-        FinishTarget = [.. SceneObject.FindAllWithTag(GameNames.Tags.Finish)];
+        targets = [.. mapTargets];
+        FinishTarget = [.. finishes];
     }
+
+    /// <summary>Every active coin, followed by every active power-up, in creation order.</summary>
+    public static SceneObject[] MapTargets() =>
+        [.. SceneObject.FindAllWithTag(GameNames.Tags.Coin), .. SceneObject.FindAllWithTag(GameNames.Tags.Feature)];
 
     /// <summary>
     /// Chooses a target and sends the agent there: <paramref name="target"/> when it is given and active, else the

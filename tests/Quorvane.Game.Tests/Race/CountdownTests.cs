@@ -15,7 +15,9 @@ public sealed class CountdownTests
     public void Counts_down_with_three_gongs_lights_and_the_true_way_then_starts_every_racer()
     {
         using var race = new RaceFixture(levelNumber: 4);
-        race.Build();
+
+        // The small maze with a walled-off pocket of coins and power-ups beside it, out of every racer's way.
+        race.Build([.. RaceFixture.SmallMaze.Select((row, i) => row + (i switch { 0 or 10 => "###", 1 => "cf#", 2 => "fc#", _ => "###" }))]);
         var t0 = GameTime.Time;
         var panel = race.Generator.startGameController;
         var device = AudioSystem.Current.SilentDevice!;
@@ -64,6 +66,21 @@ public sealed class CountdownTests
             Assert.True(b.IsStartPlayer);
             Assert.True(b.IsGoFinish);
             Assert.Same(finishes[0], b.Target);
+        });
+
+        // The map is scanned once for every bot, yet each keeps lists of its own to prune: coins first, then
+        // power-ups, as the scene holds them.
+        var bots = LevelGenerator.BotNavDestinations;
+        var onMap = NavDestination.MapTargets();
+        Assert.Equal(4, onMap.Length);
+        Assert.Equal(onMap, bots[0].targets.Where(t => t.IsAlive && t.ActiveInHierarchy));
+        Assert.Equal(bots[0].targets.OrderBy(t => t.Tag == "Coin" ? 0 : 1), bots[0].targets);
+        Assert.All(bots.Skip(1), b =>
+        {
+            Assert.NotSame(bots[0].targets, b.targets);
+            Assert.Equal(bots[0].targets, b.targets);
+            Assert.NotSame(bots[0].FinishTarget, b.FinishTarget);
+            Assert.Equal(finishes, b.FinishTarget);
         });
 
         race.StepToCountdown(6.5f, t0);

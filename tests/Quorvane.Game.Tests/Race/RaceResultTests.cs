@@ -59,27 +59,48 @@ public sealed class RaceResultTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_second_run_with_fewer_stars_keeps_the_higher_count_and_adds_to_the_total()
+    /// <param name="inBackground">The window's way: the race end's writes are made on the writing thread.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_run_with_fewer_stars_keeps_the_higher_count_and_adds_to_the_total(bool inBackground)
     {
         int firstScore;
+        float firstTime;
         using (var race = new HeadlessRace(_dataDirectory, Level, seed: 1))
         {
+            WriteQueue.InBackground = inBackground;
             race.StepToTheGo();
             race.RaceToTheEnd();
             firstScore = race.Player.Score;
+            firstTime = Quorvane.Engine.EngineObject.FindObjectOfType<Quorvane.Game.Level.GhostRecorder>()!.FinishSeconds!.Value;
             Assert.Equal(1, race.Player.FinishOrder);
         }
 
         int secondScore;
         using (var race = new HeadlessRace(_dataDirectory, Level, seed: 2))
         {
+            WriteQueue.InBackground = inBackground;
             Assert.Equal(3, GameManager.GameLevel!.StarCount);
+            var recorder = Quorvane.Engine.EngineObject.FindObjectOfType<Quorvane.Game.Level.GhostRecorder>()!;
             race.StepToTheGo();
             race.BotsFinishFirst(2);
+
+            // A slow disk: the race end's writes wait behind one that takes a while (never disposed: a failing
+            // assertion must not leave the writing thread waiting for ever).
+            var slowDisk = new ManualResetEventSlim();
+            _ = Task.Delay(inBackground ? 300 : 0).ContinueWith(_ => slowDisk.Set(), TaskScheduler.Default);
+            WriteQueue.Run(slowDisk.Wait);
             race.RaceToTheEnd();
             secondScore = race.Player.Score;
             Assert.Equal(1, race.Game.starCount);
+            Assert.Equal(firstTime, recorder.PreviousBest);
+
+            // Read back at once, as the menus do: each read waits for the writes still queued before it.
+            StoragePaths.DataDirectoryOverride = _dataDirectory;
+            Assert.Equal(300 + firstScore + 100 + secondScore, new UserInfoService().Get(0)!.TotalScore);
+            Assert.Equal(MathF.Min(firstTime, recorder.FinishSeconds!.Value), BestTimeService.BestTime(Level));
+            Assert.NotNull(GhostFiles.Load(Level));
         }
 
         var stored = Stored();
