@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Quorvane.Engine;
 
@@ -87,6 +88,14 @@ public sealed partial class PhysicsWorld
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
         {
             return true;
+        }
+
+        // Two still bodies never touch. A maze's floor slabs and walls join awake and pair up by the thousand,
+        // and the library drops such pairs only a slice a step: the race's first seconds asked about all of them
+        // on every step, through the layer checks below.
+        if (sa.RigidBody is { MotionType: MotionType.Static } && sb.RigidBody is { MotionType: MotionType.Static })
+        {
+            return false;
         }
 
         // A racer's controller and its own (possibly dynamic) body share a rigid body: they never touch.
