@@ -32,10 +32,10 @@ for level in $levels; do
         out="$work/race.txt"
         dotnet "$dll" --headless --level "$level" "${autoplay[@]}" --seed "$seed" --frames "$frames" \
             --data-dir "$work/data" >"$out"
-        # Racer lines: name, bot|player, finish order, finish time, gold (5 a coin).
+        # Racer lines: name, bot|player, finish order, finish time, coins, power-ups used, knock-downs.
         awk -F'\t' -v level="$level" -v seed="$seed" -v mode="$mode" '
-            NF == 5 {
-                coins = $5 / 5
+            NF == 7 && ($2 == "bot" || $2 == "player") {
+                coins = $5
                 if ($2 == "bot") { bots++; botcoins += coins; if (coins > 0) withcoin++ }
                 else player = coins
                 if ($3 == 0 && ($2 == "bot" || mode == "autoplay")) unfinished++
