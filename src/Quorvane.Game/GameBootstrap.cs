@@ -72,9 +72,15 @@ public static class GameBootstrap
         return CodeWarmup.Start(order, First);
     }
 
-    /// <summary>Before the compiling: the content readers, then the database calls the menus' first actions make.</summary>
+    /// <summary>
+    /// Before the compiling: the physics library's first steps (the menu's first fixed steps come a few frames in),
+    /// the content readers, then the database calls the menus' first actions make.
+    /// </summary>
     private static void First()
     {
+        // Here rather than on a thread of its own while the window opens: that way the menu's main thread halted
+        // for 8-10 ms about 0.15 s into the sign-in prompt in a third of the starts (the runtime's tiering), here not.
+        _ = PhysicsWarmup.Run();
         ContentJson.WarmUp();
         try
         {
