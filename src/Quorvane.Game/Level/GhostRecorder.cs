@@ -184,6 +184,13 @@ public sealed class GhostRecorder : Behaviour
         {
             Log.Error(failure);
         }
+
+        // The panel claimed a new best from the best read at the start; a time that could not be stored is none.
+        if (stored.OfferFailed && IsNewBest)
+        {
+            IsNewBest = false;
+            generator?.gameController?.ShowFinishTime(stored.Seconds, PreviousBest, newBest: false);
+        }
     }
 
     /// <summary>The finish's best-time offer and ghost file, made where the write queue makes them.</summary>
@@ -192,6 +199,11 @@ public sealed class GhostRecorder : Behaviour
         private volatile bool _done;
 
         public List<string> Failures { get; } = new();
+
+        public float Seconds => seconds;
+
+        /// <summary>The best-time row could not be offered the time (a database failure).</summary>
+        public bool OfferFailed { get; private set; }
 
         public bool IsDone => _done;
 
@@ -206,6 +218,7 @@ public sealed class GhostRecorder : Behaviour
                 }
                 catch (DatabaseException e)
                 {
+                    OfferFailed = true;
                     Failures.Add($"The best time could not be stored: {e.Message}");
                 }
 

@@ -168,6 +168,29 @@ public sealed class GhostRaceTests
         Assert.NotNull(GhostFiles.Load(4));
     }
 
+    [Fact]
+    public void A_best_time_the_database_could_not_take_is_not_shown_as_a_new_best()
+    {
+        using var folder = new DataFolder();
+        StoragePaths.DataDirectoryOverride = folder.DataDirectory;
+        Assert.True(BestTimeService.Offer(4, 9999f));
+        using var race = new HeadlessRace(folder.DataDirectory, level: 4, seed: 1);
+        WriteQueue.InBackground = true;
+        var (_, recorder) = GhostParts();
+        race.StepToTheGo();
+
+        // The disk goes bad before the finish: every write queued after this one fails.
+        WriteQueue.Run(() => File.WriteAllBytes(StoragePaths.WorkingDatabasePath(), new byte[4096]));
+        race.RaceToTheEnd();
+        WriteQueue.Flush();
+        race.Host.Step();
+
+        Assert.Equal(9999f, recorder.PreviousBest);
+        Assert.False(recorder.IsNewBest);
+        Assert.DoesNotContain(Game.Race.GameController.NewBestText, race.Game.TxtFinishTime!.Text, StringComparison.Ordinal);
+        Assert.Contains("Best", race.Game.TxtFinishTime.Text, StringComparison.Ordinal);
+    }
+
     private static (GhostReplay Replay, GhostRecorder Recorder) GhostParts() =>
         (EngineObject.FindObjectOfType<GhostReplay>()!, EngineObject.FindObjectOfType<GhostRecorder>()!);
 
