@@ -204,7 +204,7 @@ public partial class ShopController : Behaviour
     /// <summary>The name panel's confirm button.</summary>
     public void SaveFirstUser()
     {
-        if (NameInputField is null || _showingNewProfile)
+        if (NameInputField is null)
         {
             return;
         }
@@ -218,18 +218,6 @@ public partial class ShopController : Behaviour
         NameInputField.Text = name;
         NewUser(NameInputField.Text);
 
-        // The profile's commit and the store's rebuild made one frame of 8-10 ms of work: the panel stays up one
-        // frame more and the menu fills on the next.
-        _showingNewProfile = true;
-        StartCoroutine(ShowNewProfile());
-    }
-
-    private bool _showingNewProfile;
-
-    private IEnumerator ShowNewProfile()
-    {
-        yield return null;
-        _showingNewProfile = false;
         FirstNamePanel?.SetActive(false);
         SetUIData();
     }

@@ -31,7 +31,6 @@ public sealed class StoreTests
         menu.Channel.Decline();
         menu.Host.Step();
         menu.Shop.SaveFirstUser();
-        menu.Host.Step();
 
         var states = menu.Shop.StoreItems.ToDictionary(i => i.characterModel!.CharacterId, i => i.CharacterSaleStatus);
         Assert.Equal(EnumCharacterSaleStatus.SELECTED, states[Pip]);
@@ -41,22 +40,6 @@ public sealed class StoreTests
         Assert.Same(GameManager.CharacterModel.Thumbnail, menu.Shop.ThumbnailImg!.Texture);
         Assert.True(Item(menu, Pip).Sold!.ActiveSelf);
         Assert.True(Item(menu, Pip).SelectedFrame!.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_second_confirm_while_the_menu_fills_makes_no_second_profile()
-    {
-        using var menu = new MenuFixture();
-        menu.Channel.Decline();
-        menu.Host.Step();
-        menu.Shop.SaveFirstUser();
-        Assert.True(menu.IsShown("FirstNamePanel"));
-        menu.Shop.SaveFirstUser();
-        menu.Host.Step();
-
-        Assert.False(menu.IsShown("FirstNamePanel"));
-        Assert.Single(new Game.Persistence.UserInfoService().List(new UserInfo()));
-        Assert.Single(new Game.Persistence.CharacterService().List(new Character()));
     }
 
     [Theory]

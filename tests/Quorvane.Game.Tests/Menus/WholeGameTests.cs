@@ -38,7 +38,6 @@ public sealed class WholeGameTests : IDisposable
         Assert.True(menu.IsShown("FirstNamePanel"));
         menu.Type("Deniz");
         menu.Click("SaveFirstUserButton");
-        menu.Host.Step();
         Assert.Equal("Deniz", menu.Shop.NickName!.Text);
         Assert.Equal("100", menu.Shop.Gold!.Text);
         Assert.Equal("1", menu.Shop.Level!.Text);
