@@ -158,11 +158,11 @@ public sealed partial class PhysicsWorld
         var box = m.WorldBox();
         _triggerHits.Clear();
         _triggerGrid.Query(box, _triggerHits);
-        var ownLayer = m.Layer;
+        var layer = m.Layer;
         foreach (var t in _triggerHits)
         {
             // Layers that ignore each other never pair: spared the pair checks before the same answer.
-            if (t != m && LayersCollide(t.Layer, ownLayer))
+            if (t != m && LayersCollide(t.Layer, layer))
             {
                 Consider(t, m, t, -1);
             }
@@ -174,7 +174,6 @@ public sealed partial class PhysicsWorld
         }
 
         // Layers that ignore the trigger's are dropped here, before a big volume lists every floor tile it spans.
-        var layer = ownLayer;
         _candidates.Clear();
         _stillHits.Clear();
         _stillShapes.Query(box, _stillHits, _allLayersCollide ? uint.MaxValue : _layerMasks[layer]);

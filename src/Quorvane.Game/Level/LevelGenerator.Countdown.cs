@@ -91,7 +91,7 @@ public partial class LevelGenerator
 
         // The map as every bot takes it in, found once for them all.
         IReadOnlyList<SceneObject> mapTargets = StillOnMap(_targetsAhead, GameNames.Tags.Coin, GameNames.Tags.Feature) ?? NavDestination.MapTargets();
-        IReadOnlyList<SceneObject> finishes = StillOnMap(_finishesAhead, GameNames.Tags.Finish, GameNames.Tags.Finish) ?? SceneObject.FindAllWithTag(GameNames.Tags.Finish);
+        IReadOnlyList<SceneObject> finishes = StillOnMap(_finishesAhead, GameNames.Tags.Finish) ?? SceneObject.FindAllWithTag(GameNames.Tags.Finish);
         _targetsAhead = _finishesAhead = null;
         foreach (var brain in BotNavDestinations)
         {
@@ -106,7 +106,7 @@ public partial class LevelGenerator
     }
 
     /// <summary>The objects of an earlier scan that a scan now would still find, in the same order; null without one.</summary>
-    private static IReadOnlyList<SceneObject>? StillOnMap(SceneObject[]? scanned, string tag, string otherTag)
+    private static IReadOnlyList<SceneObject>? StillOnMap(SceneObject[]? scanned, string tag, string? otherTag = null)
     {
         if (scanned is null)
         {
@@ -116,7 +116,7 @@ public partial class LevelGenerator
         var found = new List<SceneObject>(scanned.Length);
         foreach (var obj in scanned)
         {
-            if (obj.IsAlive && (obj.CompareTag(tag) || obj.CompareTag(otherTag)) && obj.ActiveInHierarchy)
+            if (obj.IsAlive && (obj.CompareTag(tag) || (otherTag is not null && obj.CompareTag(otherTag))) && obj.ActiveInHierarchy)
             {
                 found.Add(obj);
             }
