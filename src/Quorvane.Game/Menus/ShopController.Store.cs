@@ -66,10 +66,11 @@ public partial class ShopController
     }
 
     /// <summary>Builds the row from scratch: owned, locked or for sale, in ascending view level; then reports achievements.</summary>
-    public void UIStore()
+    public void UIStore() => BuildStore(new CharacterService().List(new Character()).ToList(), Users.Get(0));
+
+    private void BuildStore(List<Character> owned, UserInfo? profile)
     {
-        characters = new CharacterService().List(new Character()).ToList();
-        var profile = Users.Get(0);
+        characters = owned;
         if (RootPath is not null)
         {
             for (var i = RootPath.Transform.ChildCount - 1; i >= 0; i--)

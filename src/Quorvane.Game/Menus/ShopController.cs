@@ -204,7 +204,7 @@ public partial class ShopController : Behaviour
     /// <summary>The name panel's confirm button.</summary>
     public void SaveFirstUser()
     {
-        if (NameInputField is null)
+        if (NameInputField is null || _profileWrite is not null)
         {
             return;
         }
@@ -216,28 +216,105 @@ public partial class ShopController : Behaviour
         }
 
         NameInputField.Text = name;
-        NewUser(NameInputField.Text);
+
+        // The commit goes through the write queue (a disk flush of about 4 ms held up the frame that confirms the
+        // name); the menu fills from the rows being written, so that frame reads nothing back.
+        var write = new ProfileWrite(name, Starter(CharacterModels));
+        _profileWrite = write;
+        WriteQueue.Run(write.StoreKeepingFailure);
+        if (ProfileWriteFailed())
+        {
+            return;
+        }
 
         FirstNamePanel?.SetActive(false);
-        SetUIData();
+        ShowProfile(write.Profile, write.Owned);
     }
 
     /// <summary>A new profile with the starter character (the cheapest, the first among equals) owned and selected.</summary>
-    public void NewUser(string? UserName)
-    {
-        var starter = Starter(CharacterModels);
-        var starterId = starter?.CharacterId ?? 0;
+    public void NewUser(string? UserName) => new ProfileWrite(UserName ?? string.Empty, Starter(CharacterModels)).Store();
 
-        // One commit for both rows: a disk flush each held up the frame that confirms the name.
-        DatabaseTransaction.Run(() =>
+    // The profile the name panel confirmed, until its commit is done.
+    private ProfileWrite? _profileWrite;
+
+    /// <summary>
+    /// Once the confirmed profile's commit is done: false when it was stored; true when it failed, and the name
+    /// panel is back with the typed name, as a start without a profile shows it.
+    /// </summary>
+    private bool ProfileWriteFailed()
+    {
+        if (_profileWrite is not { IsDone: true } write)
         {
-            if (starter is not null)
+            return false;
+        }
+
+        _profileWrite = null;
+        if (write.Failure is not { } failure)
+        {
+            return false;
+        }
+
+        Log.Error($"The new profile could not be stored: {failure}");
+        foreach (var label in new[] { Gold, Level, NickName, TotalScore })
+        {
+            SetText(label, string.Empty);
+        }
+
+        FirstNamePanel?.SetActive(true);
+        NameInputField?.ActivateInputField();
+        return true;
+    }
+
+    /// <summary>A new profile's rows, stored in one commit where the write queue makes it.</summary>
+    private sealed class ProfileWrite
+    {
+        private volatile bool _done;
+
+        public ProfileWrite(string userName, CharacterModel? starter)
+        {
+            var starterId = starter?.CharacterId ?? 0;
+            Owned = starter is null ? [] : [new Character { GUID = starterId }];
+            Profile = new UserInfo().GetNewUser(userName, starterId);
+        }
+
+        public UserInfo Profile { get; }
+
+        /// <summary>The characters the new profile owns: the starter, if the catalogue has one.</summary>
+        public List<Character> Owned { get; }
+
+        public bool IsDone => _done;
+
+        /// <summary>Set when the commit failed; nothing of the profile was kept.</summary>
+        public DatabaseException? Failure { get; private set; }
+
+        /// <summary>Stores both rows in one commit (a disk flush each otherwise).</summary>
+        /// <exception cref="DatabaseException">Nothing of the profile was kept.</exception>
+        public void Store() => DatabaseTransaction.Run(() =>
+        {
+            foreach (var owned in Owned)
             {
-                new CharacterService().Create(new Character { GUID = starterId });
+                new CharacterService().Create(owned);
             }
 
-            Users.Create(new UserInfo().GetNewUser(UserName ?? string.Empty, starterId));
+            new UserInfoService().Create(Profile);
         });
+
+        /// <summary>As <see cref="Store"/>, the failure kept for the game's thread to see.</summary>
+        public void StoreKeepingFailure()
+        {
+            try
+            {
+                Store();
+            }
+            catch (DatabaseException ex)
+            {
+                Failure = ex;
+            }
+            finally
+            {
+                _done = true;
+            }
+        }
     }
 
     /// <summary>The catalogue character a new profile gets: the lowest price, the first in catalogue order among equals.</summary>
@@ -292,6 +369,12 @@ public partial class ShopController : Behaviour
             return;
         }
 
+        ShowProfile(profile, new CharacterService().List(new Character()).ToList());
+    }
+
+    /// <summary>Shows <paramref name="profile"/> and rebuilds the store for the characters it <paramref name="owned"/>.</summary>
+    private void ShowProfile(UserInfo profile, List<Character> owned)
+    {
         FirstNamePanel?.SetActive(false);
         Log.Info(" userzaten var data yükleniyor");
 
@@ -301,7 +384,7 @@ public partial class ShopController : Behaviour
         SetText(Level, GameLevel.ToString(CultureInfo.InvariantCulture));
         SetText(NickName, profile.UserName ?? string.Empty);
         SetText(TotalScore, profile.TotalScore.ToString(CultureInfo.InvariantCulture));
-        UIStore();
+        BuildStore(owned, profile);
     }
 
     /// <summary>The play button: stores the selected character in the profile and opens the level selection.</summary>
@@ -366,6 +449,7 @@ public partial class ShopController : Behaviour
 
     protected override void Update()
     {
+        ProfileWriteFailed();
         if (GameManager.RefreshGold)
         {
             GameManager.RefreshGold = false;

@@ -102,6 +102,67 @@ public sealed class MainMenuTests
         Assert.Equal("250", menu.Shop.Gold!.Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_confirmed_name_fills_the_menu_before_its_commit_and_a_failed_commit_brings_the_name_panel_back(bool diskFails)
+    {
+        using var menu = new MenuFixture();
+        menu.Channel.Decline();
+        menu.Host.Step();
+        WriteQueue.InBackground = true;
+
+        // The disk is slow: the commit waits behind this write until the menu has been checked.
+        using var disk = new ManualResetEventSlim();
+        var waited = true;
+        byte[]? good = null;
+        WriteQueue.Run(() =>
+        {
+            waited = disk.Wait(TimeSpan.FromSeconds(10));
+            if (diskFails)
+            {
+                good = File.ReadAllBytes(StoragePaths.WorkingDatabasePath());
+                File.WriteAllBytes(StoragePaths.WorkingDatabasePath(), new byte[4096]);
+            }
+        });
+        menu.Type("Deniz");
+        menu.Click("SaveFirstUserButton");
+        menu.Host.Step();
+        Assert.False(menu.IsShown("FirstNamePanel"));
+        Assert.Equal("Deniz", menu.Shop.NickName!.Text);
+        Assert.Equal("100", menu.Shop.Gold!.Text);
+        Assert.Equal("1", menu.Shop.Level!.Text);
+        var shown = menu.Shop.StoreItems.Select(i => (i.characterModel!.CharacterId, i.CharacterSaleStatus)).ToList();
+        disk.Set();
+        WriteQueue.Flush();
+        Assert.True(waited, "the menu read the database back before the commit was done");
+        menu.Host.Step();
+
+        if (diskFails)
+        {
+            Assert.True(menu.IsShown("FirstNamePanel"));
+            Assert.Equal(string.Empty, menu.Shop.NickName.Text);
+            Assert.Equal(string.Empty, menu.Shop.Gold.Text);
+
+            // The disk is back: the same confirm stores the profile.
+            File.WriteAllBytes(StoragePaths.WorkingDatabasePath(), good!);
+            Assert.Null(MenuFixture.Profile);
+            menu.Click("SaveFirstUserButton");
+            WriteQueue.Flush();
+            menu.Host.Step();
+            Assert.False(menu.IsShown("FirstNamePanel"));
+        }
+
+        Assert.Equal("Deniz", MenuFixture.Profile!.UserName);
+        Assert.Equal(100, MenuFixture.Profile.Gold);
+        Assert.Single(MenuFixture.Owned);
+
+        // What the menu showed from the rows being written is what it shows read back.
+        menu.Shop.SetUIData();
+        Assert.Equal(shown, menu.Shop.StoreItems.Select(i => (i.characterModel!.CharacterId, i.CharacterSaleStatus)));
+        Assert.Equal("Deniz", menu.Shop.NickName.Text);
+    }
+
     [Fact]
     public void Connecting_on_the_name_panel_stores_nothing_until_a_profile_exists()
     {
