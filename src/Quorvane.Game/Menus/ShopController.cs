@@ -188,17 +188,46 @@ public partial class ShopController : Behaviour
         else
         {
             Log.Info("HasResultFirstData-> GoogleGameId YOKKK");
-            var flags = new ValueLabelService();
-            flags.Create(new ValueLabel { Key = EnumKeyValueLabel.HasGoogleGamesConnect, Value = "0" });
+            // Written through the write queue (the read and commit took 5-7 ms of the frame that shows the name
+            // panel); the flags this visit read are kept with it instead of being read back.
+            var flag = new ValueLabel { Key = EnumKeyValueLabel.HasGoogleGamesConnect, Value = "0" };
+            WriteQueue.Run(() => new ValueLabelService().Create(flag));
             FirstNamePanel?.SetActive(true);
             GooglePlayGamesConnectButton?.SetActive(true);
-            GameManager.valueLabels = flags.List(new ValueLabel()).ToList();
+            GameManager.valueLabels = WithFlag(GameManager.valueLabels ?? [], flag);
             if (NameInputField is { } field)
             {
                 // The player can type at once, as a desktop name box should.
                 field.ActivateInputField();
             }
         }
+    }
+
+    /// <summary>The flags <paramref name="flags"/> once <paramref name="flag"/> is stored: its key's value replaced, or added last.</summary>
+    public static List<ValueLabel> WithFlag(IEnumerable<ValueLabel> flags, ValueLabel flag)
+    {
+        var stored = false;
+        var result = new List<ValueLabel>();
+        foreach (var f in flags)
+        {
+            if (f.Key == flag.Key && !stored)
+            {
+                result.Add(new ValueLabel { Id = f.Id, Key = f.Key, Value = flag.Value, Description = f.Description });
+                stored = true;
+            }
+            else
+            {
+                result.Add(f);
+            }
+        }
+
+        if (!stored)
+        {
+            // A copy: the write queue's thread gives the stored one its key.
+            result.Add(new ValueLabel { Key = flag.Key, Value = flag.Value, Description = flag.Description });
+        }
+
+        return result;
     }
 
     /// <summary>The name panel's confirm button.</summary>

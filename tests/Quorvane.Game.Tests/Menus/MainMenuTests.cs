@@ -4,6 +4,7 @@ using Quorvane.Game.Core;
 using Quorvane.Game.Menus;
 using Quorvane.Game.Persistence;
 using Quorvane.Game.Services;
+using Quorvane.Game.Tests.Persistence;
 
 namespace Quorvane.Game.Tests.Menus;
 
@@ -161,6 +162,29 @@ public sealed class MainMenuTests
         menu.Shop.SetUIData();
         Assert.Equal(shown, menu.Shop.StoreItems.Select(i => (i.characterModel!.CharacterId, i.CharacterSaleStatus)));
         Assert.Equal("Deniz", menu.Shop.NickName.Text);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("HasGoogleGamesConnect=1")]
+    [InlineData("HasShowRateGame=1,HasGoogleGamesConnect=1,GoogleGamesId=g")]
+    [InlineData("HasShowRateGame=1")]
+    public void The_flags_kept_with_a_queued_flag_are_those_the_database_reads_back(string before)
+    {
+        using var folder = new DataFolder();
+        DataFolder.Launch();
+        var service = new ValueLabelService();
+        foreach (var pair in before.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (key, value) = (pair.Split('=')[0], pair.Split('=')[1]);
+            service.Create(new ValueLabel { Key = Enum.Parse<EnumKeyValueLabel>(key), Value = value });
+        }
+
+        var flag = new ValueLabel { Key = EnumKeyValueLabel.HasGoogleGamesConnect, Value = "0" };
+        var kept = ShopController.WithFlag(service.List(new ValueLabel()).ToList(), flag);
+        service.Create(flag);
+
+        Assert.Equal(service.List(new ValueLabel()).Select(f => (f.Id, f.Key, f.Value)), kept.Select(f => (f.Id == 0 ? flag.Id : f.Id, f.Key, f.Value)));
     }
 
     [Fact]
