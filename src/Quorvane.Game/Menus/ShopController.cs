@@ -278,12 +278,11 @@ public partial class ShopController : Behaviour
         }
 
         _profileWrite = null;
-        if (write.Failure is not { } failure)
+        if (write.Failure is null)
         {
             return false;
         }
 
-        Log.Error($"The new profile could not be stored: {failure}");
         foreach (var label in new[] { Gold, Level, NickName, TotalScore })
         {
             SetText(label, string.Empty);
@@ -337,6 +336,8 @@ public partial class ShopController : Behaviour
             }
             catch (DatabaseException ex)
             {
+                // Logged here: the menu may be gone before it sees the failure.
+                Log.Error($"The new profile could not be stored: {ex}");
                 Failure = ex;
             }
             finally
