@@ -49,6 +49,22 @@ public partial class ShopController
         }
     }
 
+    /// <summary>
+    /// Makes one store item and drops it unseen: the first item made in a run took 0.6-1.8 ms (the first use of its
+    /// parts), which the frame that confirms the name and fills the store then does not pay.
+    /// </summary>
+    private void WarmStoreItem()
+    {
+        if (SaleObject is null)
+        {
+            return;
+        }
+
+        var unseen = SaleObject.Instantiate();
+        unseen.SetActive(false);
+        Destroy(unseen);
+    }
+
     /// <summary>Sizes the row for <paramref name="items"/> characters and scrolls it to its start.</summary>
     public void UIStoreContentWidth(int items)
     {

@@ -200,6 +200,8 @@ public partial class ShopController : Behaviour
                 // The player can type at once, as a desktop name box should.
                 field.ActivateInputField();
             }
+
+            WarmStoreItem();
         }
     }
 

@@ -127,8 +127,12 @@ public sealed class MainMenuTests
             }
         });
         menu.Type("Deniz");
+
+        // Nothing of the store is made for the name panel's screen (its first item is made and dropped unseen).
+        Assert.Empty(EngineObject.FindObjectsOfType<CharacterSaleController>());
         menu.Click("SaveFirstUserButton");
         menu.Host.Step();
+        Assert.Equal(menu.Shop.StoreItems.Count, EngineObject.FindObjectsOfType<CharacterSaleController>().Count);
         Assert.False(menu.IsShown("FirstNamePanel"));
         Assert.Equal("Deniz", menu.Shop.NickName!.Text);
         Assert.Equal("100", menu.Shop.Gold!.Text);
