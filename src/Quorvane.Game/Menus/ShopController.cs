@@ -124,9 +124,23 @@ public partial class ShopController : Behaviour
     public void RefrestGlobalUIData()
     {
         Log.Info("RefrestGlobalUIData Çağrıldı");
-        var valueLabels = new ValueLabelService().List(new ValueLabel()).ToList();
+
+        // The reads on one connection: opening one for each (and reading the schema again) took about 0.3 ms a read
+        // of the frame that builds the menu.
+        List<ValueLabel> valueLabels = [];
+        UserInfo? profile = null;
+        List<Character> owned = [];
+        DatabaseTransaction.Run(() =>
+        {
+            valueLabels = new ValueLabelService().List(new ValueLabel()).ToList();
+            gameLevels = new GameLevelService().List(new GameLevel { GameTypeId = EnumGameType.MAZERACE }).ToList();
+            profile = Users.Get(0);
+            if (profile is not null)
+            {
+                owned = new CharacterService().List(new Character()).ToList();
+            }
+        });
         GameManager.valueLabels = valueLabels;
-        gameLevels = new GameLevelService().List(new GameLevel { GameTypeId = EnumGameType.MAZERACE }).ToList();
         try
         {
             MenuPlayChannel.Current.SetValueLabels(valueLabels);
@@ -137,14 +151,14 @@ public partial class ShopController : Behaviour
         }
 
         GooglePlayGamesConnectButton?.SetActive(!valueLabels.Any(v => v.Key == EnumKeyValueLabel.GoogleGamesId));
-        if (Users.Get(0) is not null)
+        if (profile is not null)
         {
             if (!valueLabels.Any(v => v.Key == EnumKeyValueLabel.HasShowRateGame) && GameLevel >= 21)
             {
                 StartPanelOpen();
             }
 
-            SetUIData();
+            ShowProfile(profile, owned);
             return;
         }
 
