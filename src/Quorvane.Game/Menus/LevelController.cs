@@ -44,7 +44,15 @@ public class LevelController : Behaviour
 
     protected override void Start()
     {
-        var levels = new GameLevelService().List(new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = 0 }).ToList();
+        // Both reads on one connection: opening one for each (and reading the schema again) cost the frame that
+        // builds the page about 1 ms more on this machine.
+        List<GameLevel> levels = [];
+        var bestTimes = new Dictionary<int, float>();
+        DatabaseTransaction.Run(() =>
+        {
+            levels = new GameLevelService().List(new GameLevel { GameTypeId = EnumGameType.MAZERACE, Level = 0 }).ToList();
+            bestTimes = ReadBestTimes();
+        });
         if (GameManager.CharacterModel is null)
         {
             UIButtonController.GOMenuScreen();
@@ -56,7 +64,6 @@ public class LevelController : Behaviour
             CurrentLevel = (int)Math.Min(int.MaxValue, (long)levels.Max(l => l.Level) + 1);
         }
 
-        var bestTimes = ReadBestTimes();
         var count = ButtonCount(CurrentLevel);
         for (var i = 1; i <= count; i++)
         {
