@@ -125,8 +125,8 @@ public partial class ShopController : Behaviour
     {
         Log.Info("RefrestGlobalUIData Çağrıldı");
 
-        // The reads on one connection: opening one for each (and reading the schema again) took about 0.3 ms a read
-        // of the frame that builds the menu.
+        // The reads on one connection: opening one for each (and reading the schema again) cost the frame that
+        // builds the menu about 0.5 ms more.
         List<ValueLabel> valueLabels = [];
         UserInfo? profile = null;
         List<Character> owned = [];
