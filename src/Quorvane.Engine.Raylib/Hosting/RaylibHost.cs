@@ -13,15 +13,17 @@ namespace Quorvane.Engine.RaylibBackend.Hosting;
 /// time, and draws every camera (targets first, then the screen by depth) with the modules' overlay on top.
 /// </summary>
 /// <remarks>
-/// Starting resets every engine static and registers the standard frame order. Each frame: full-screen keys and
-/// the screen size; the modules' before-step (devices polled); the engine's step
-/// (<see cref="Engine.FrameOrder.Standard"/>); the modules' after-step (sound pumped); shadows, render targets,
-/// the screen cameras, the modules' overlays (the UI), the screenshot of the last frame.
+/// Starting resets every engine static and registers the standard frame order. Each frame: input polled,
+/// full-screen keys and the screen size; the modules' before-step (devices read); the engine's step
+/// (<see cref="Engine.FrameOrder.Standard"/>); the modules' after-step (sound pumped); the frame held back last
+/// time shown; shadows, render targets, the screen cameras, the modules' overlays (the UI), the screenshot of the
+/// last frame; the frame shown, or held back while the game is behind its frame rate (<see cref="PresentPolicy"/>);
+/// the frame cap (<see cref="RaylibHostOptions.TargetFps"/>).
 /// <para/>Modules are every non-abstract <see cref="IRaylibModule"/> in this assembly with a parameterless constructor,
 /// sorted by <see cref="IRaylibModule.Order"/>. F11 and Alt+Enter toggle full screen; F12 saves a screenshot where
 /// <see cref="RaylibHostOptions.KeyScreenshotPath"/> says; Esc does not close the window.
 /// </remarks>
-public sealed class RaylibHost(RaylibHostOptions options)
+public sealed partial class RaylibHost(RaylibHostOptions options)
 {
     /// <summary>The longest frame handed to the engine, so a stall (a window drag) does not leap ahead.</summary>
     private const float MaxFrameSeconds = 0.25f;
@@ -36,6 +38,10 @@ public sealed class RaylibHost(RaylibHostOptions options)
     private SceneRenderer? _renderer;
     private List<(double FrameMs, double SimMs, int DrawCalls, long Triangles)>? _frameTimes;
     private string? _scratch;
+    private PresentPolicy _policy = new(0);
+    private bool _pending;
+    private long _lastShown;
+    private double _waited;
 
     public RaylibHostOptions Options { get; } = options;
 
@@ -89,10 +95,6 @@ public sealed class RaylibHost(RaylibHostOptions options)
         }
 
         Raylib.SetWindowMinSize(640, 360);
-        if (Options.TargetFps > 0)
-        {
-            Raylib.SetTargetFPS(Options.TargetFps);
-        }
 
         var window = new WindowControl();
         var mode = Options.Fullscreen ? WindowMode.Borderless : Options.Mode;
@@ -221,15 +223,23 @@ public sealed class RaylibHost(RaylibHostOptions options)
         return modules.OrderBy(m => m.Order).ThenBy(m => m.GetType().FullName, StringComparer.Ordinal).ToList();
     }
 
-    // The frame report measures real time on purpose; the game itself never reads the clock.
+    // The frame report and the frame cap measure real time on purpose; the game itself never reads the clock.
 #pragma warning disable RS0030
     private void Loop()
     {
         var renderer = _renderer!;
         _frameTimes = Options.FpsReportPath is null ? null : new List<(double, double, int, long)>(4096);
+        _policy = new PresentPolicy(Options.TargetFps > 0 ? 1.0 / Options.TargetFps : 0);
         var frameStart = Stopwatch.GetTimestamp();
+        var top = frameStart;
         while (!Raylib.WindowShouldClose())
         {
+            var previousTop = top;
+            top = Stopwatch.GetTimestamp();
+            _waited = 0;
+            // The window library's frame end is replaced by the swap, the cap and the poll taken one by one, so a
+            // frame can be shown after the next step (see PresentPolicy).
+            Raylib.PollInputEvents();
             HandleFullscreenKeys();
             UpdateScreenSize();
             foreach (var m in _modules)
@@ -240,12 +250,18 @@ public sealed class RaylibHost(RaylibHostOptions options)
             var simStart = Stopwatch.GetTimestamp();
             // The first two frames' times are the start-up's (the first scene built, the driver's first draws), not
             // play: the game clock takes each as one frame instead of catching up with a burst of fixed steps.
-            var frameSeconds = Frames < 2 ? MathF.Min(Raylib.GetFrameTime(), StartUpFrameSeconds) : Raylib.GetFrameTime();
+            var measured = (float)Stopwatch.GetElapsedTime(previousTop, top).TotalSeconds;
+            var frameSeconds = Frames < 2 ? MathF.Min(measured, StartUpFrameSeconds) : measured;
             Runtime.Step(Math.Clamp(frameSeconds, 0f, MaxFrameSeconds));
             var simMs = Stopwatch.GetElapsedTime(simStart).TotalMilliseconds;
             foreach (var m in _modules)
             {
                 Guard(m, "AfterStep", m.AfterStep);
+            }
+
+            if (_pending)
+            {
+                ShowHeldFrame();
             }
 
             RenderStatistics.BeginFrame();
@@ -281,11 +297,25 @@ public sealed class RaylibHost(RaylibHostOptions options)
             }
 
             PassTimer.End(PassTimer.Pass.Interface);
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            if (_policy.Deferred && !last && !PassTimer.Enabled)
+            {
+                // The rasteriser threads start on the frame now; it is shown after the next step.
+                glFlush();
+                _pending = true;
+            }
+            else
+            {
+                Raylib.SwapScreenBuffer();
+                _lastShown = Stopwatch.GetTimestamp();
+                WaitForCap(top);
+            }
+
             PassTimer.End(PassTimer.Pass.Present);
+            var now = Stopwatch.GetTimestamp();
+            _policy.Observe(Stopwatch.GetElapsedTime(top, now).TotalSeconds - _waited);
             if (_frameTimes is not null)
             {
-                var now = Stopwatch.GetTimestamp();
                 _frameTimes.Add((Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, simMs, RenderStatistics.DrawCalls, RenderStatistics.Triangles));
                 frameStart = now;
             }
@@ -312,6 +342,37 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 break;
             }
         }
+    }
+
+    /// <summary>Shows the frame drawn last time, no sooner than the cap allows after the one before it.</summary>
+    private void ShowHeldFrame()
+    {
+        var since = Stopwatch.GetElapsedTime(_lastShown).TotalSeconds;
+        if (since < _policy.TargetSeconds)
+        {
+            Wait(_policy.TargetSeconds - since);
+        }
+
+        Raylib.SwapScreenBuffer();
+        _lastShown = Stopwatch.GetTimestamp();
+        _pending = false;
+    }
+
+    /// <summary>Holds a frame shown at once until it has taken the cap's time, before the next poll of input.</summary>
+    private void WaitForCap(long frameTop)
+    {
+        var spent = Stopwatch.GetElapsedTime(frameTop).TotalSeconds;
+        if (spent < _policy.TargetSeconds)
+        {
+            Wait(_policy.TargetSeconds - spent);
+        }
+    }
+
+    private void Wait(double seconds)
+    {
+        var start = Stopwatch.GetTimestamp();
+        Raylib.WaitTime(seconds);
+        _waited += Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 #pragma warning restore RS0030
 
@@ -340,11 +401,17 @@ public sealed class RaylibHost(RaylibHostOptions options)
         }
     }
 
-    private static void HandleFullscreenKeys()
+    private void HandleFullscreenKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
+            if (_pending)
+            {
+                // A held frame belongs to the window as it was.
+                ShowHeldFrame();
+            }
+
             Raylib.ToggleBorderlessWindowed();
         }
     }
@@ -469,4 +536,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             }
         }
     }
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")]
+    private static partial void glFlush();
 }
