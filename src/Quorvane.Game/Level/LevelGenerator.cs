@@ -360,6 +360,7 @@ public partial class LevelGenerator : Behaviour
         var filter = merged.AddComponent<MeshFilter>();
         var wallMesh = new Mesh(merged.Name);
         wallMesh.CombineMeshes(combine);
+        TouchingFaces.Remove(wallMesh, combine);
         wallMesh.RecalculateBounds();
         wallMesh.RecalculateNormals();
         wallMesh.Optimize();
