@@ -13,6 +13,9 @@ namespace Quorvane.Engine.RaylibBackend.Rendering;
 internal sealed class RendererTable
 {
     private Entry[] _entries = new Entry[256];
+    private int _setVersion = -1;
+    private int _drawState = -1;
+    private int _layerChanges = -1;
 
     public int Count { get; private set; }
 
@@ -22,6 +25,17 @@ internal sealed class RendererTable
     /// <summary>Reads every renderer as it stands now.</summary>
     public void Refresh()
     {
+        if (_setVersion == RenderWorld.RendererSetVersion && _drawState == RenderWorld.DrawStateVersion && _layerChanges == SceneObject.LayerChanges
+            && Count == RenderWorld.MeshRenderers.Count)
+        {
+            // The same renderers drawing the same things: only placements can have moved.
+            RefreshPlacements();
+            return;
+        }
+
+        _setVersion = RenderWorld.RendererSetVersion;
+        _drawState = RenderWorld.DrawStateVersion;
+        _layerChanges = SceneObject.LayerChanges;
         var renderers = RenderWorld.MeshRenderers;
         var count = renderers.Count;
         if (_entries.Length < count)
@@ -37,6 +51,7 @@ internal sealed class RendererTable
             var material = r.SharedMaterial;
             var same = ReferenceEquals(e.Renderer, r);
             e.Renderer = r;
+            e.Transform = r.Transform;
             e.Mesh = mesh;
             e.Material = material;
             if (mesh is null || material is null)
@@ -47,7 +62,7 @@ internal sealed class RendererTable
 
             e.Layer = r.SceneObject.Layer;
             e.Flags = (byte)(Entry.Drawable | (material.Transparent ? Entry.Transparent : 0) | (r.CastShadows ? Entry.Caster : 0));
-            var transform = r.Transform;
+            var transform = e.Transform;
             var version = transform.Version;
             var local = mesh.Bounds;
             if (same && (e.Placed & 1) != 0 && version == e.Version && ReferenceEquals(e.PlacedMesh, mesh) && local == e.LocalBounds)
@@ -72,6 +87,25 @@ internal sealed class RendererTable
         Count = count;
     }
 
+    private void RefreshPlacements()
+    {
+        foreach (ref var e in _entries.AsSpan(0, Count))
+        {
+            if (e.Flags == 0)
+            {
+                continue;
+            }
+
+            var version = e.Transform!.Version;
+            if (version != e.Version)
+            {
+                e.Version = version;
+                e.World = e.Transform.LocalToWorldMatrix;
+                e.Box = e.LocalBounds.Transform(e.World);
+            }
+        }
+    }
+
     internal struct Entry
     {
         public const byte Drawable = 1;
@@ -79,6 +113,7 @@ internal sealed class RendererTable
         public const byte Caster = 4;
 
         public MeshRenderer? Renderer;
+        public Transform? Transform;
         public Mesh? Mesh;
         public Material? Material;
         public int Layer;

@@ -22,6 +22,10 @@ public sealed class RendererTableTests : IDisposable
         "layer and shadows",
         "renderer leaves",
         "renderer joins",
+        "own mesh copied and changed",
+        "own material copied and made transparent",
+        "filter destroyed",
+        "filter added",
         "nothing",
     };
 
@@ -42,7 +46,15 @@ public sealed class RendererTableTests : IDisposable
             objects.Add(o);
         }
 
+        var bare = new SceneObject("Bare");
+        bare.AddComponent<MeshRenderer>().SharedMaterial = new Material("Bare");
+        bare.Transform.Position = new Vector3(2f, 0f, -4f);
+
         var table = new RendererTable();
+        table.Refresh();
+        AssertCurrent(table);
+
+        // A read with nothing changed in between, so the next read starts from a settled table.
         table.Refresh();
         AssertCurrent(table);
 
@@ -79,6 +91,21 @@ public sealed class RendererTableTests : IDisposable
             case "renderer leaves":
                 renderer.Enabled = false;
                 break;
+            case "own mesh copied and changed":
+                var own = first.GetComponent<MeshFilter>()!.Mesh!;
+                own.Vertices = [.. own.Vertices.Select(v => v * 3f)];
+                own.RecalculateBounds();
+                break;
+            case "own material copied and made transparent":
+                renderer.Material.Transparent = true;
+                break;
+            case "filter destroyed":
+                EngineObject.Destroy(first.GetComponent<MeshFilter>()!);
+                _host.Step(1);
+                break;
+            case "filter added":
+                bare.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Get(PrimitiveType.Cube);
+                break;
             case "renderer joins":
                 MeshPrimitives.CreatePrimitive(PrimitiveType.Cube, "late").Transform.Position = new Vector3(9f, 0f, 9f);
                 break;
@@ -100,6 +127,12 @@ public sealed class RendererTableTests : IDisposable
             Assert.Same(r, e.Renderer);
             Assert.Same(r.Mesh, e.Mesh);
             Assert.Same(r.SharedMaterial, e.Material);
+            if (r.Mesh is null)
+            {
+                Assert.Equal(0, e.Flags);
+                continue;
+            }
+
             Assert.Equal(r.SceneObject.Layer, e.Layer);
             Assert.Equal(r.SharedMaterial!.Transparent, (e.Flags & RendererTable.Entry.Transparent) != 0);
             Assert.Equal(r.CastShadows, (e.Flags & RendererTable.Entry.Caster) != 0);
