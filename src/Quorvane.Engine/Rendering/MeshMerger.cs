@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quorvane.Engine;
 
@@ -60,13 +61,11 @@ internal sealed class MeshMerger
 
         Reserve(VertexCount + n, IndexCount + tris.Length);
         var first = VertexCount;
-        var pos = Positions.AsSpan(3 * first, 3 * n);
-        for (var i = 0; i < n; i++)
+        var pos = MemoryMarshal.Cast<float, Vector3>(Positions.AsSpan(3 * first, 3 * n));
+        var m = world;
+        for (var i = 0; i < pos.Length && i < verts.Length; i++)
         {
-            var p = Vector3.Transform(verts[i], world);
-            pos[3 * i] = p.X;
-            pos[(3 * i) + 1] = p.Y;
-            pos[(3 * i) + 2] = p.Z;
+            pos[i] = Vector3.Transform(verts[i], m);
         }
 
         if (_surface)
@@ -75,9 +74,24 @@ internal sealed class MeshMerger
         }
 
         var idx = Indices.AsSpan(IndexCount, tris.Length);
-        for (var i = 0; i < tris.Length; i++)
+        var k = 0;
+        if (Vector.IsHardwareAccelerated)
         {
-            idx[i] = (ushort)(first + tris[i]);
+            // Two lanes of indices at a time, offset and narrowed to 16 bits (every index fits: see Fits).
+            var lanes = Vector<uint>.Count;
+            var shift = new Vector<uint>((uint)first);
+            var source = MemoryMarshal.Cast<int, uint>(tris.AsSpan());
+            for (; k + (2 * lanes) <= tris.Length; k += 2 * lanes)
+            {
+                var low = new Vector<uint>(source.Slice(k, lanes)) + shift;
+                var high = new Vector<uint>(source.Slice(k + lanes, lanes)) + shift;
+                Vector.Narrow(low, high).CopyTo(idx.Slice(k));
+            }
+        }
+
+        for (; k < tris.Length; k++)
+        {
+            idx[k] = (ushort)(first + tris[k]);
         }
 
         VertexCount += n;
@@ -97,6 +111,22 @@ internal sealed class MeshMerger
         var tex = TexCoords.AsSpan(2 * first, 2 * n);
         var col = Colors.AsSpan(4 * first, 4 * n);
         var (r, g, b, a) = (Color.ToByte(tint.R), Color.ToByte(tint.G), Color.ToByte(tint.B), Color.ToByte(tint.A));
+        if (normals.Length >= n && uv.Length >= n && colors is null)
+        {
+            // The usual mesh: every vertex has its normal and UV and takes the tint alone.
+            var nrm3 = MemoryMarshal.Cast<float, Vector3>(nrm);
+            var tex2 = MemoryMarshal.Cast<float, Vector2>(tex);
+            for (var i = 0; i < nrm3.Length && i < tex2.Length; i++)
+            {
+                nrm3[i] = MathUtil.NormalizeSafe(Vector3.TransformNormal(normals[i], normalMatrix));
+                var t = (uv[i] * tiling) + offset;
+                tex2[i] = new Vector2(t.X, 1f - t.Y);
+            }
+
+            MemoryMarshal.Cast<byte, uint>(col).Fill(BitConverter.ToUInt32([r, g, b, a]));
+            return;
+        }
+
         for (var i = 0; i < n; i++)
         {
             var v = i < normals.Length ? MathUtil.NormalizeSafe(Vector3.TransformNormal(normals[i], normalMatrix)) : Vector3.UnitY;
