@@ -49,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     private Vector4 _shadowRect;
     private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
     private PassCull _cull;
+    private FaceCull _faces;
     private Vector3 _eye;
     private readonly List<(float Distance, int Cell)> _cells = new();
     private readonly List<(float Nearest, int Part, int Start, int Length)> _runs = new();
@@ -156,6 +157,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var (proj, view) = map.Begin(fit);
+        _faces = FaceCull.Along(Vector3.Transform(Vector3.UnitZ, fit.Rotation), backFaces: true);
         Begin3D(proj, view, 0, 0, fit.Width, fit.Height);
 
         // Back faces into the map: the lit side's own surface never shadows itself.
@@ -165,6 +167,7 @@ internal sealed class SceneRenderer : IDisposable
         End3D(map.Size, map.Size);
         ShadowMap.End();
         _cull = PassCull.Everything;
+        _faces = FaceCull.None;
         _shader.ShadowTexture = map.DepthTexture;
         _shadow = new Vector4(1f, Math.Clamp(light.ShadowStrength, 0f, 1f), 0.0012f, 1f / map.Size);
         _lightViewProjection = map.LightViewProjection;
@@ -399,6 +402,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _scene.Reset();
         _cull = PassCull.Everything;
+        _faces = FaceCull.None;
         foreach (var item in items)
         {
             _scene.Add(item);
@@ -548,6 +552,7 @@ internal sealed class SceneRenderer : IDisposable
             : PassCull.Everything;
         var eye = cam.Transform.Position;
         _eye = eye;
+        _faces = cam.Orthographic ? FaceCull.Along(cam.Transform.Forward, backFaces: false) : FaceCull.FromEye(eye);
         var visible = 0;
         var culled = 0;
         foreach (ref readonly var e in Renderers())
@@ -700,6 +705,9 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMerged(MergeGroup group, Raylib_cs.Material material, bool depthOnly)
     {
         _shader.SetColor(Color.White);
+
+        // The triangles the driver would cull go no further: fewer vertices to shade and triangles to clip.
+        var culled = _faces.Any && (depthOnly || !group.Material.DoubleSided);
         group.Items.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         _merger.Clear(surface: !depthOnly);
         foreach (var (_, batch, i) in group.Items)
@@ -711,7 +719,15 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var m = batch.Matrices[i];
-            _merger.Append(batch.Mesh, Matrix4x4.Transpose(BatchSet.PlacementOf(m)), BatchSet.ColorOf(m), batch.Material.Tiling, batch.Material.Offset);
+            var world = Matrix4x4.Transpose(BatchSet.PlacementOf(m));
+            if (culled && _faces.ForPlacement(world) is { } keep)
+            {
+                _merger.Append(batch.Mesh, world, BatchSet.ColorOf(m), batch.Material.Tiling, batch.Material.Offset, TrianglePlanes.Of(batch.Mesh), keep, FaceCull.EdgeOn);
+            }
+            else
+            {
+                _merger.Append(batch.Mesh, world, BatchSet.ColorOf(m), batch.Material.Tiling, batch.Material.Offset);
+            }
         }
 
         _pool.Draw(_merger, material);

@@ -49,7 +49,16 @@ internal sealed class MeshMerger
     public bool Fits(Mesh mesh) => VertexCount + mesh.VertexCount <= MaxVertices;
 
     /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="world"/> (engine layout), tinted and with its texture's tiling and offset.</summary>
-    public void Append(Mesh mesh, in Matrix4x4 world, Color tint, Vector2 tiling, Vector2 offset)
+    public void Append(Mesh mesh, in Matrix4x4 world, Color tint, Vector2 tiling, Vector2 offset) =>
+        Append(mesh, world, tint, tiling, offset, default, default);
+
+    /// <summary>
+    /// As <see cref="Append(Mesh, in Matrix4x4, Color, Vector2, Vector2)"/>, with only the triangles whose plane
+    /// (one per triangle, mesh space) dotted with <paramref name="keep"/> is above minus <paramref name="edgeOn"/>,
+    /// in their order: the side a pass draws, the driver culling the rest anyway. Every triangle when
+    /// <paramref name="planes"/> does not match the mesh. The vertices all go in.
+    /// </summary>
+    public void Append(Mesh mesh, in Matrix4x4 world, Color tint, Vector2 tiling, Vector2 offset, ReadOnlySpan<Vector4> planes, Vector4 keep, float edgeOn = 0f)
     {
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
@@ -74,6 +83,25 @@ internal sealed class MeshMerger
         }
 
         var idx = Indices.AsSpan(IndexCount, tris.Length);
+        if (planes.Length == tris.Length / 3 && planes.Length > 0)
+        {
+            var kept = 0;
+            for (var t = 0; t < planes.Length; t++)
+            {
+                if (Vector4.Dot(planes[t], keep) > -edgeOn)
+                {
+                    idx[kept] = (ushort)(first + tris[3 * t]);
+                    idx[kept + 1] = (ushort)(first + tris[(3 * t) + 1]);
+                    idx[kept + 2] = (ushort)(first + tris[(3 * t) + 2]);
+                    kept += 3;
+                }
+            }
+
+            VertexCount += n;
+            IndexCount += kept;
+            return;
+        }
+
         var k = 0;
         if (Vector.IsHardwareAccelerated)
         {
