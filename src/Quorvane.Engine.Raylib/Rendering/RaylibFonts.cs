@@ -23,6 +23,8 @@ public static class RaylibFonts
     // Regular and bold share one texture (regular above, bold below), so text switching faces stays one draw.
     private static bool _shared;
 
+    private static bool? _hasTrueType;
+
     /// <summary>Every character the fonts carry: printable ASCII, the Turkish letters and a few signs.</summary>
     public static int[] Codepoints { get; } = BuildCodepoints();
 
@@ -46,7 +48,8 @@ public static class RaylibFonts
     }
 
     /// <summary>Whether the TrueType font was found (false: Raylib's small default font is in use).</summary>
-    public static bool HasTrueType => File.Exists(RegularPath);
+    /// <remarks>Looked up once: text spacing asks for every glyph of every frame.</remarks>
+    public static bool HasTrueType => _hasTrueType ??= File.Exists(RegularPath);
 
     /// <summary>Size of <paramref name="text"/> drawn at <paramref name="fontSize"/> pixels.</summary>
     public static System.Numerics.Vector2 Measure(string text, float fontSize, bool bold = false) =>

@@ -43,10 +43,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<Vector3> _receivers = new();
     private readonly StillPicture _still = new();
+    private readonly RendererTable _table = new();
+    private bool _tableFresh;
     private Vector4 _shadow;
     private Vector4 _shadowRect;
     private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
     private PassCull _cull;
+    private FaceCull _faces;
     private Vector3 _eye;
     private readonly List<(float Distance, int Cell)> _cells = new();
     private readonly List<(float Nearest, int Part, int Start, int Length)> _runs = new();
@@ -95,7 +98,20 @@ internal sealed class SceneRenderer : IDisposable
     public void RenderShadows()
     {
         _pool.BeginFrame();
+        _table.Refresh();
+        _tableFresh = true;
         DrawShadows();
+    }
+
+    /// <summary>The renderers as they stand this frame: read in <see cref="RenderShadows"/>, else for each pass drawn outside a frame.</summary>
+    private ReadOnlySpan<RendererTable.Entry> Renderers()
+    {
+        if (!_tableFresh)
+        {
+            _table.Refresh();
+        }
+
+        return _table.Entries;
     }
 
     private void DrawShadows()
@@ -123,26 +139,25 @@ internal sealed class SceneRenderer : IDisposable
         _cull = PassCull.ForLight(fit.WorldToLight, fit.Min, fit.Max);
         var cell = (fit.Max.X - fit.Min.X) / fit.Width * ShadowCellTexels;
         _casters.Reset();
-        foreach (var r in RenderWorld.MeshRenderers)
+        foreach (ref readonly var e in Renderers())
         {
-            if (!r.CastShadows || r.Mesh is not { } mesh || r.SharedMaterial is not { Transparent: false } || !Layers.Contains(casterMask, r.SceneObject.Layer))
+            if ((e.Flags & (RendererTable.Entry.Drawable | RendererTable.Entry.Transparent | RendererTable.Entry.Caster))
+                    != (RendererTable.Entry.Drawable | RendererTable.Entry.Caster) || !Layers.Contains(casterMask, e.Layer))
             {
                 continue;
             }
-
-            var world = r.Transform.LocalToWorldMatrix;
-            var box = mesh.Bounds.Transform(world);
 
             // Flat on the ground (floor tiles): nothing visible lies below to take its shadow.
-            if (box.Max.Y <= ground + 0.02f || !_cull.Sees(box))
+            if (e.Box.Max.Y <= ground + 0.02f || !_cull.Sees(e.Box))
             {
                 continue;
             }
 
-            _casters.Add(new DrawItem(ShadowMesh(mesh, world, cell), ShadowCaster, world, 0f));
+            _casters.Add(new DrawItem(ShadowMesh(e.Mesh!, e.World, cell), ShadowCaster, e.World, 0f));
         }
 
         var (proj, view) = map.Begin(fit);
+        _faces = FaceCull.Along(Vector3.Transform(Vector3.UnitZ, fit.Rotation), backFaces: true);
         Begin3D(proj, view, 0, 0, fit.Width, fit.Height);
 
         // Back faces into the map: the lit side's own surface never shadows itself.
@@ -152,6 +167,7 @@ internal sealed class SceneRenderer : IDisposable
         End3D(map.Size, map.Size);
         ShadowMap.End();
         _cull = PassCull.Everything;
+        _faces = FaceCull.None;
         _shader.ShadowTexture = map.DepthTexture;
         _shadow = new Vector4(1f, Math.Clamp(light.ShadowStrength, 0f, 1f), 0.0012f, 1f / map.Size);
         _lightViewProjection = map.LightViewProjection;
@@ -330,6 +346,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(new RlColor(24, 28, 36, 255));
+            _tableFresh = false;
             return;
         }
 
@@ -337,6 +354,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             RenderCamera(cam, width, height);
         }
+
+        // The frame's last pass: whatever draws before the next frame's shadows reads the renderers anew.
+        _tableFresh = false;
     }
 
     /// <summary>Draws one camera's view into the current target of the given size.</summary>
@@ -382,6 +402,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _scene.Reset();
         _cull = PassCull.Everything;
+        _faces = FaceCull.None;
         foreach (var item in items)
         {
             _scene.Add(item);
@@ -531,31 +552,28 @@ internal sealed class SceneRenderer : IDisposable
             : PassCull.Everything;
         var eye = cam.Transform.Position;
         _eye = eye;
+        _faces = cam.Orthographic ? FaceCull.Along(cam.Transform.Forward, backFaces: false) : FaceCull.FromEye(eye);
         var visible = 0;
         var culled = 0;
-        foreach (var r in RenderWorld.MeshRenderers)
+        foreach (ref readonly var e in Renderers())
         {
-            var mesh = r.Mesh;
-            var material = r.SharedMaterial;
-            if (mesh is null || material is null || !Layers.Contains(mask, r.SceneObject.Layer))
+            if ((e.Flags & RendererTable.Entry.Drawable) == 0 || !Layers.Contains(mask, e.Layer))
             {
                 continue;
             }
 
-            var world = r.Transform.LocalToWorldMatrix;
-            var box = mesh.Bounds.Transform(world);
-            if (cull && !_cull.Sees(box))
+            if (cull && !_cull.Sees(e.Box))
             {
                 culled++;
-                r.IsVisible = false;
+                e.Renderer!.IsVisible = false;
                 continue;
             }
 
             visible++;
-            r.IsVisible = true;
+            e.Renderer!.IsVisible = true;
             // Transparent items sort back to front by centre; opaque ones near first by their closest point.
-            var distance = material.Transparent ? Vector3.DistanceSquared(box.Center, eye) : box.SqrDistance(eye);
-            _scene.Add(new DrawItem(mesh, material, world, distance));
+            var distance = (e.Flags & RendererTable.Entry.Transparent) != 0 ? Vector3.DistanceSquared(e.Box.Center, eye) : e.Box.SqrDistance(eye);
+            _scene.Add(new DrawItem(e.Mesh!, e.Material!, e.World, distance));
         }
 
         RenderStatistics.VisibleRenderers += visible;
@@ -687,6 +705,9 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMerged(MergeGroup group, Raylib_cs.Material material, bool depthOnly)
     {
         _shader.SetColor(Color.White);
+
+        // The triangles the driver would cull go no further: fewer vertices to shade and triangles to clip.
+        var culled = _faces.Any && (depthOnly || !group.Material.DoubleSided);
         group.Items.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         _merger.Clear(surface: !depthOnly);
         foreach (var (_, batch, i) in group.Items)
@@ -698,7 +719,15 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var m = batch.Matrices[i];
-            _merger.Append(batch.Mesh, Matrix4x4.Transpose(BatchSet.PlacementOf(m)), BatchSet.ColorOf(m), batch.Material.Tiling, batch.Material.Offset);
+            var world = Matrix4x4.Transpose(BatchSet.PlacementOf(m));
+            if (culled && _faces.ForPlacement(world) is { } keep)
+            {
+                _merger.Append(batch.Mesh, world, BatchSet.ColorOf(m), batch.Material.Tiling, batch.Material.Offset, TrianglePlanes.Of(batch.Mesh), keep, FaceCull.EdgeOn);
+            }
+            else
+            {
+                _merger.Append(batch.Mesh, world, BatchSet.ColorOf(m), batch.Material.Tiling, batch.Material.Offset);
+            }
         }
 
         _pool.Draw(_merger, material);

@@ -7,6 +7,8 @@ namespace Quorvane.Engine;
 /// (see <see cref="MeshRenderer.Material"/> for a renderer's own copy).</remarks>
 public sealed class Material
 {
+    private bool _transparent;
+
     public Material(string name = "Material")
     {
         Name = name;
@@ -27,7 +29,15 @@ public sealed class Material
     public Texture? Texture { get; set; }
 
     /// <summary>Alpha-blended, drawn after the opaque surfaces from back to front.</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent
+    {
+        get => _transparent;
+        set
+        {
+            _transparent = value;
+            RenderWorld.DrawStateChanged();
+        }
+    }
 
     /// <summary>Light the surface gives off itself, added after lighting (black: none).</summary>
     public Color EmissionColor { get; set; } = Color.Black;

@@ -17,6 +17,7 @@ public sealed class Mesh
     private Vector2[] _uv = [];
     private Color[]? _colors;
     private int[] _triangles = [];
+    private Bounds _bounds;
 
     public Mesh(string name = "Mesh")
     {
@@ -87,7 +88,15 @@ public sealed class Mesh
     public int TriangleCount => _triangles.Length / 3;
 
     /// <summary>The box around the vertices, as of the last <see cref="RecalculateBounds"/> (done by every builder).</summary>
-    public Bounds Bounds { get; set; }
+    public Bounds Bounds
+    {
+        get => _bounds;
+        set
+        {
+            _bounds = value;
+            RenderWorld.DrawStateChanged();
+        }
+    }
 
     /// <summary>Tells the backend the arrays changed.</summary>
     public void MarkChanged() => Version++;

@@ -14,6 +14,7 @@ public sealed class MeshFilter : Behaviour
         {
             _mesh = value;
             _ownsMesh = false;
+            RenderWorld.DrawStateChanged();
         }
     }
 
@@ -29,6 +30,7 @@ public sealed class MeshFilter : Behaviour
             {
                 _mesh = _mesh.Clone(_mesh.Name + " (Instance)");
                 _ownsMesh = true;
+                RenderWorld.DrawStateChanged();
             }
 
             return _mesh;
@@ -38,6 +40,18 @@ public sealed class MeshFilter : Behaviour
         {
             _mesh = value;
             _ownsMesh = value is not null;
+            RenderWorld.DrawStateChanged();
         }
     }
+
+    // A renderer finds its filter again when one comes or goes.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        RenderWorld.DrawStateChanged();
+    }
+
+    protected internal override void OnDisable() => RenderWorld.DrawStateChanged();
+
+    protected internal override void OnDestroy() => RenderWorld.DrawStateChanged();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quorvane.Engine;
 
@@ -48,7 +49,16 @@ internal sealed class MeshMerger
     public bool Fits(Mesh mesh) => VertexCount + mesh.VertexCount <= MaxVertices;
 
     /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="world"/> (engine layout), tinted and with its texture's tiling and offset.</summary>
-    public void Append(Mesh mesh, in Matrix4x4 world, Color tint, Vector2 tiling, Vector2 offset)
+    public void Append(Mesh mesh, in Matrix4x4 world, Color tint, Vector2 tiling, Vector2 offset) =>
+        Append(mesh, world, tint, tiling, offset, default, default);
+
+    /// <summary>
+    /// As <see cref="Append(Mesh, in Matrix4x4, Color, Vector2, Vector2)"/>, with only the triangles whose plane
+    /// (one per triangle, mesh space) dotted with <paramref name="keep"/> is above minus <paramref name="edgeOn"/>,
+    /// in their order: the side a pass draws, the driver culling the rest anyway. Every triangle when
+    /// <paramref name="planes"/> does not match the mesh. The vertices all go in.
+    /// </summary>
+    public void Append(Mesh mesh, in Matrix4x4 world, Color tint, Vector2 tiling, Vector2 offset, ReadOnlySpan<Vector4> planes, Vector4 keep, float edgeOn = 0f)
     {
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
@@ -60,13 +70,11 @@ internal sealed class MeshMerger
 
         Reserve(VertexCount + n, IndexCount + tris.Length);
         var first = VertexCount;
-        var pos = Positions.AsSpan(3 * first, 3 * n);
-        for (var i = 0; i < n; i++)
+        var pos = MemoryMarshal.Cast<float, Vector3>(Positions.AsSpan(3 * first, 3 * n));
+        var m = world;
+        for (var i = 0; i < pos.Length && i < verts.Length; i++)
         {
-            var p = Vector3.Transform(verts[i], world);
-            pos[3 * i] = p.X;
-            pos[(3 * i) + 1] = p.Y;
-            pos[(3 * i) + 2] = p.Z;
+            pos[i] = Vector3.Transform(verts[i], m);
         }
 
         if (_surface)
@@ -75,9 +83,43 @@ internal sealed class MeshMerger
         }
 
         var idx = Indices.AsSpan(IndexCount, tris.Length);
-        for (var i = 0; i < tris.Length; i++)
+        if (planes.Length == tris.Length / 3 && planes.Length > 0)
         {
-            idx[i] = (ushort)(first + tris[i]);
+            var kept = 0;
+            for (var t = 0; t < planes.Length; t++)
+            {
+                if (Vector4.Dot(planes[t], keep) > -edgeOn)
+                {
+                    idx[kept] = (ushort)(first + tris[3 * t]);
+                    idx[kept + 1] = (ushort)(first + tris[(3 * t) + 1]);
+                    idx[kept + 2] = (ushort)(first + tris[(3 * t) + 2]);
+                    kept += 3;
+                }
+            }
+
+            VertexCount += n;
+            IndexCount += kept;
+            return;
+        }
+
+        var k = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            // Two lanes of indices at a time, offset and narrowed to 16 bits (every index fits: see Fits).
+            var lanes = Vector<uint>.Count;
+            var shift = new Vector<uint>((uint)first);
+            var source = MemoryMarshal.Cast<int, uint>(tris.AsSpan());
+            for (; k + (2 * lanes) <= tris.Length; k += 2 * lanes)
+            {
+                var low = new Vector<uint>(source.Slice(k, lanes)) + shift;
+                var high = new Vector<uint>(source.Slice(k + lanes, lanes)) + shift;
+                Vector.Narrow(low, high).CopyTo(idx.Slice(k));
+            }
+        }
+
+        for (; k < tris.Length; k++)
+        {
+            idx[k] = (ushort)(first + tris[k]);
         }
 
         VertexCount += n;
@@ -97,6 +139,22 @@ internal sealed class MeshMerger
         var tex = TexCoords.AsSpan(2 * first, 2 * n);
         var col = Colors.AsSpan(4 * first, 4 * n);
         var (r, g, b, a) = (Color.ToByte(tint.R), Color.ToByte(tint.G), Color.ToByte(tint.B), Color.ToByte(tint.A));
+        if (normals.Length >= n && uv.Length >= n && colors is null)
+        {
+            // The usual mesh: every vertex has its normal and UV and takes the tint alone.
+            var nrm3 = MemoryMarshal.Cast<float, Vector3>(nrm);
+            var tex2 = MemoryMarshal.Cast<float, Vector2>(tex);
+            for (var i = 0; i < nrm3.Length && i < tex2.Length; i++)
+            {
+                nrm3[i] = MathUtil.NormalizeSafe(Vector3.TransformNormal(normals[i], normalMatrix));
+                var t = (uv[i] * tiling) + offset;
+                tex2[i] = new Vector2(t.X, 1f - t.Y);
+            }
+
+            MemoryMarshal.Cast<byte, uint>(col).Fill(BitConverter.ToUInt32([r, g, b, a]));
+            return;
+        }
+
         for (var i = 0; i < n; i++)
         {
             var v = i < normals.Length ? MathUtil.NormalizeSafe(Vector3.TransformNormal(normals[i], normalMatrix)) : Vector3.UnitY;

@@ -10,6 +10,7 @@ public sealed class MeshRenderer : Behaviour
     private Material? _shared;
     private bool _ownsMaterial;
     private MeshFilter? _filter;
+    private bool _castShadows = true;
 
     /// <summary>The material, possibly shared with other renderers.</summary>
     public Material? SharedMaterial
@@ -19,6 +20,7 @@ public sealed class MeshRenderer : Behaviour
         {
             _shared = value;
             _ownsMaterial = false;
+            RenderWorld.DrawStateChanged();
         }
     }
 
@@ -34,11 +36,13 @@ public sealed class MeshRenderer : Behaviour
             {
                 _shared = MeshPrimitives.DefaultMaterial.Clone("Default (Instance)");
                 _ownsMaterial = true;
+                RenderWorld.DrawStateChanged();
             }
             else if (!_ownsMaterial)
             {
                 _shared = _shared.Clone(_shared.Name + " (Instance)");
                 _ownsMaterial = true;
+                RenderWorld.DrawStateChanged();
             }
 
             return _shared;
@@ -48,6 +52,7 @@ public sealed class MeshRenderer : Behaviour
         {
             _shared = value;
             _ownsMaterial = true;
+            RenderWorld.DrawStateChanged();
         }
     }
 
@@ -72,7 +77,15 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// <summary>Whether the object casts a shadow from the directional light.</summary>
-    public bool CastShadows { get; set; } = true;
+    public bool CastShadows
+    {
+        get => _castShadows;
+        set
+        {
+            _castShadows = value;
+            RenderWorld.DrawStateChanged();
+        }
+    }
 
     public bool ReceiveShadows { get; set; } = true;
 

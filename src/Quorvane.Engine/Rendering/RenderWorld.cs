@@ -25,6 +25,15 @@ public static class RenderWorld
     /// <summary>Bumped whenever a renderer joins or leaves (batch caches read it).</summary>
     public static int RendererSetVersion { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever what a renderer draws may have changed other than by moving: a filter's mesh, a mesh's box,
+    /// a renderer's material or shadow casting, a material's transparency. A backend that read every renderer
+    /// need only look at their transforms again while it stands.
+    /// </summary>
+    public static int DrawStateVersion { get; private set; }
+
+    internal static void DrawStateChanged() => DrawStateVersion++;
+
     internal static void Add(Camera c) => AddOnce(CameraList, c);
 
     internal static void Remove(Camera c) => CameraList.Remove(c);
