@@ -215,6 +215,7 @@ public static class Program
             Antialiasing = window.Antialiasing,
             FpsReportPath = options.FpsReportPath,
             TargetFps = options.MaxFps ?? 60,
+            FixedFrameSeconds = options.FixedClock ? 1f / 60f : 0f,
             Width = window.Width,
             Height = window.Height,
         });

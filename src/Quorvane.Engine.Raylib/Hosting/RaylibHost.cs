@@ -251,7 +251,8 @@ public sealed partial class RaylibHost(RaylibHostOptions options)
             // The first two frames' times are the start-up's (the first scene built, the driver's first draws), not
             // play: the game clock takes each as one frame instead of catching up with a burst of fixed steps.
             var measured = (float)Stopwatch.GetElapsedTime(previousTop, top).TotalSeconds;
-            var frameSeconds = Frames < 2 ? MathF.Min(measured, StartUpFrameSeconds) : measured;
+            var frameSeconds = Options.FixedFrameSeconds > 0f ? Options.FixedFrameSeconds
+                : Frames < 2 ? MathF.Min(measured, StartUpFrameSeconds) : measured;
             Runtime.Step(Math.Clamp(frameSeconds, 0f, MaxFrameSeconds));
             var simMs = Stopwatch.GetElapsedTime(simStart).TotalMilliseconds;
             foreach (var m in _modules)

@@ -29,6 +29,9 @@ public sealed record RaylibHostOptions
     /// <summary>Frames per second the loop waits for (0: as fast as possible).</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>When above zero, the seconds each frame hands the engine, whatever it took (pictures that repeat).</summary>
+    public float FixedFrameSeconds { get; init; }
+
     /// <summary>Smooth polygon edges (4x multisampling): about 15 ms a frame on a software renderer, so off unless asked.</summary>
     public bool Antialiasing { get; init; }
 

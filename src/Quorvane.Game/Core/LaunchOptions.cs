@@ -25,6 +25,7 @@ public sealed record LaunchOptions
           --msaa              smooth polygon edges with 4x multisampling (costly without a graphics card)
           --fps-report FILE   developer tool: write every frame's time and simulation time to FILE
           --max-fps N         developer tool: frame-rate cap (default 60, 0 for none)
+          --fixed-clock       developer tool: the game clock takes 1/60 s a frame, so frame N is the same in every run
           --headless          no window and no sound; frames stepped at 60 Hz as fast as possible
           --gallery           show the user-interface gallery instead of the game
           --no-ghost          race without the ghost of the level's best run (whatever the settings say)
@@ -71,6 +72,12 @@ public sealed record LaunchOptions
 
     /// <summary>Frame-rate cap from <c>--max-fps</c>; null keeps the default.</summary>
     public int? MaxFps { get; init; }
+
+    /// <summary>
+    /// The window's game clock advances one 60th of a second each frame whatever the frame took (<c>--fixed-clock</c>),
+    /// so a frame number shows the same picture in every run: for comparing builds.
+    /// </summary>
+    public bool FixedClock { get; init; }
 
     public bool Headless { get; init; }
 
@@ -205,6 +212,9 @@ public sealed record LaunchOptions
                     }
 
                     o = o with { FpsReportPath = report };
+                    break;
+                case "--fixed-clock":
+                    o = o with { FixedClock = true };
                     break;
                 case "--max-fps":
                     if (!TryInt(Value(), 0, out var maxFps))

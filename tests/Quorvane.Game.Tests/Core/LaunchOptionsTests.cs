@@ -11,7 +11,7 @@ public sealed class LaunchOptionsTests
         [
             "--data-dir", "/tmp/q data", "--seed", "-42", "--level=12", "--autoplay", "--assist", "--frames", "120",
             "--screenshot", "shot.png", "--fullscreen", "--verbose", "--headless", "--gallery", "--no-ghost", "--power-up", "Shield",
-            "--msaa", "--fps-report", "frames.csv", "--max-fps", "0",
+            "--msaa", "--fps-report", "frames.csv", "--max-fps", "0", "--fixed-clock",
         ];
 
         Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
@@ -21,7 +21,7 @@ public sealed class LaunchOptionsTests
         Assert.True(o.Autoplay && o.Assist);
         Assert.Equal(120, o.Frames);
         Assert.Equal("shot.png", o.ScreenshotPath);
-        Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery && o.NoGhost);
+        Assert.True(o.Fullscreen && o.Verbose && o.Headless && o.Gallery && o.NoGhost && o.FixedClock);
         Assert.False(o.Windowed || o.Help || o.Trace);
         Assert.Equal(EnumFeature.SHIELD, o.ForcedPowerUp);
         Assert.True(o.Msaa);
@@ -78,7 +78,7 @@ public sealed class LaunchOptionsTests
     {
         Assert.True(LaunchOptions.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--assist", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--no-ghost", "--power-up", "--msaa", "--fps-report", "--max-fps", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--level", "--autoplay", "--assist", "--frames", "--screenshot", "--windowed", "--fullscreen", "--verbose", "--headless", "--gallery", "--no-ghost", "--power-up", "--msaa", "--fps-report", "--max-fps", "--fixed-clock", "--help" })
         {
             Assert.Contains(name, LaunchOptions.Usage, StringComparison.Ordinal);
         }
