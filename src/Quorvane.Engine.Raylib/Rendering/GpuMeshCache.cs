@@ -82,9 +82,7 @@ internal static class GpuMeshCache
             foreach (var region in MeshChunks.Regions(mesh, ChunkSize, MaxVerticesPerPart))
             {
                 entry.Parts.Add(UploadPart(mesh, region.Part.Triangles, region.Part.VertexMap));
-                var indices = Array.ConvertAll(region.Part.Triangles, static t => (ushort)t);
-                var faces = CellFaces.Group(region.Cells, indices, region.Part.VertexMap, mesh.Vertices);
-                cells.Add(new CellPart(region.Cells, indices, faces));
+                cells.Add(new CellPart(region.Cells, Array.ConvertAll(region.Part.Triangles, static t => (ushort)t)));
             }
 
             entry.Cells = cells;
@@ -174,8 +172,5 @@ internal static class GpuMeshCache
     }
 }
 
-/// <summary>
-/// The cells of one uploaded part and a copy of its index list, to gather the cells a pass draws; within each cell
-/// the triangles lie run after run of one facing (<see cref="CellFaces"/>, null for a cell drawn whole).
-/// </summary>
-internal sealed record CellPart(ChunkCell[] Cells, ushort[] Indices, CellFaces[]?[] Faces);
+/// <summary>The cells of one uploaded part and a copy of its index list, to gather the cells a pass draws.</summary>
+internal sealed record CellPart(ChunkCell[] Cells, ushort[] Indices);

@@ -775,7 +775,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawVisibleCells(parts, cells, plain, placement, culled: _faces.Any && (!tint || !batch.Material.DoubleSided));
+            DrawVisibleCells(parts, cells, plain, placement);
         }
     }
 
@@ -783,14 +783,9 @@ internal sealed class SceneRenderer : IDisposable
     /// The cells of a cut mesh this pass can see, one call per part over their gathered indices: nearest cells
     /// first within a part and nearest parts first, so the depth test still spares what lies behind.
     /// </summary>
-    /// <remarks>
-    /// With <paramref name="culled"/> (the driver culls one side in this pass) a cell's runs facing the culled way
-    /// stay out of the list: fewer vertices to shade and triangles to clip on the main thread.
-    /// </remarks>
-    private void DrawVisibleCells(IReadOnlyList<Raylib_cs.Mesh> parts, IReadOnlyList<CellPart> cells, Raylib_cs.Material plain, Matrix4x4 placement, bool culled)
+    private void DrawVisibleCells(IReadOnlyList<Raylib_cs.Mesh> parts, IReadOnlyList<CellPart> cells, Raylib_cs.Material plain, Matrix4x4 placement)
     {
         var world = Matrix4x4.Transpose(placement);
-        var keep = culled ? _faces.ForPlacement(world) : null;
         _runs.Clear();
         var used = 0;
         for (var p = 0; p < parts.Count; p++)
@@ -819,20 +814,6 @@ internal sealed class SceneRenderer : IDisposable
                 if (used + cell.Count > _indices.Length)
                 {
                     Array.Resize(ref _indices, Math.Max(_indices.Length * 2, used + cell.Count));
-                }
-
-                if (keep is { } k && part.Faces[c] is { } runs)
-                {
-                    foreach (var run in runs)
-                    {
-                        if (run.MayShow(k))
-                        {
-                            part.Indices.AsSpan(run.Start, run.Count).CopyTo(_indices.AsSpan(used));
-                            used += run.Count;
-                        }
-                    }
-
-                    continue;
                 }
 
                 part.Indices.AsSpan(cell.Start, cell.Count).CopyTo(_indices.AsSpan(used));
