@@ -23,7 +23,7 @@ namespace Quorvane.Engine.RaylibBackend.Hosting;
 /// sorted by <see cref="IRaylibModule.Order"/>. F11 and Alt+Enter toggle full screen; F12 saves a screenshot where
 /// <see cref="RaylibHostOptions.KeyScreenshotPath"/> says; Esc does not close the window.
 /// </remarks>
-public sealed partial class RaylibHost(RaylibHostOptions options)
+public sealed class RaylibHost(RaylibHostOptions options)
 {
     /// <summary>The longest frame handed to the engine, so a stall (a window drag) does not leap ahead.</summary>
     private const float MaxFrameSeconds = 0.25f;
@@ -302,7 +302,7 @@ public sealed partial class RaylibHost(RaylibHostOptions options)
             if (_policy.Deferred && !last && !PassTimer.Enabled)
             {
                 // The rasteriser threads start on the frame now; it is shown after the next step.
-                glFlush();
+                GlSync.Flush();
                 _pending = true;
             }
             else
@@ -348,32 +348,22 @@ public sealed partial class RaylibHost(RaylibHostOptions options)
     /// <summary>Shows the frame drawn last time, no sooner than the cap allows after the one before it.</summary>
     private void ShowHeldFrame()
     {
-        var since = Stopwatch.GetElapsedTime(_lastShown).TotalSeconds;
-        if (since < _policy.TargetSeconds)
-        {
-            Wait(_policy.TargetSeconds - since);
-        }
-
+        WaitForCap(_lastShown);
         Raylib.SwapScreenBuffer();
         _lastShown = Stopwatch.GetTimestamp();
         _pending = false;
     }
 
-    /// <summary>Holds a frame shown at once until it has taken the cap's time, before the next poll of input.</summary>
-    private void WaitForCap(long frameTop)
+    /// <summary>Waits until the cap's time has passed since <paramref name="since"/>; the wait is kept apart from the frame's work.</summary>
+    private void WaitForCap(long since)
     {
-        var spent = Stopwatch.GetElapsedTime(frameTop).TotalSeconds;
-        if (spent < _policy.TargetSeconds)
+        var left = _policy.TargetSeconds - Stopwatch.GetElapsedTime(since).TotalSeconds;
+        if (left > 0)
         {
-            Wait(_policy.TargetSeconds - spent);
+            var start = Stopwatch.GetTimestamp();
+            Raylib.WaitTime(left);
+            _waited += Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
-    }
-
-    private void Wait(double seconds)
-    {
-        var start = Stopwatch.GetTimestamp();
-        Raylib.WaitTime(seconds);
-        _waited += Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 #pragma warning restore RS0030
 
@@ -537,7 +527,4 @@ public sealed partial class RaylibHost(RaylibHostOptions options)
             }
         }
     }
-
-    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")]
-    private static partial void glFlush();
 }

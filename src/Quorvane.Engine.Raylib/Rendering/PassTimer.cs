@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Quorvane.Engine.RaylibBackend.Rendering;
 
@@ -9,7 +8,7 @@ namespace Quorvane.Engine.RaylibBackend.Rendering;
 /// (shadow map, target cameras, screen cameras, interface, present) and on quit appends each pass's median
 /// time and triangles to FILE, start-up frames left out. The waits slow the frame; leave it unset for frame rates.
 /// </summary>
-internal static partial class PassTimer
+internal static class PassTimer
 {
     /// <summary>Frames before this one (start-up, loading) are left out, as the frame-rate script does.</summary>
     private const int FirstCounted = 120;
@@ -44,7 +43,7 @@ internal static partial class PassTimer
     {
         if (Enabled)
         {
-            glFinish();
+            GlSync.Finish();
             _mark = Stopwatch.GetTimestamp();
             _triangles = RenderStatistics.Triangles;
         }
@@ -58,7 +57,7 @@ internal static partial class PassTimer
             return;
         }
 
-        glFinish();
+        GlSync.Finish();
         var now = Stopwatch.GetTimestamp();
         if (_frames >= FirstCounted)
         {
@@ -104,7 +103,4 @@ internal static partial class PassTimer
         times.Sort();
         return times[times.Count / 2];
     }
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFinish();
 }
