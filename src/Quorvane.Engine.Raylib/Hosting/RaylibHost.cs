@@ -271,6 +271,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 Guard(m, "BeforeDraw", m.BeforeDraw);
             }
 
+            RaylibTextures.NextFrame();
             PassTimer.Start();
             renderer.RenderShadows();
             PassTimer.End(PassTimer.Pass.Shadow);

@@ -5,8 +5,15 @@ namespace Quorvane.Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// GPU copies of engine textures: in-memory pictures are uploaded on first use and again when their
-/// <see cref="Texture.Version"/> changes; a <see cref="RenderTexture"/> gets a render target of its size.
+/// <see cref="Texture.Version"/> changes; a <see cref="RenderTexture"/> gets two render targets of its size,
+/// drawn into in turn.
 /// </summary>
+/// <remarks>
+/// A render texture is sampled as it was last drawn in an earlier frame, never as it is being drawn in this one.
+/// The software renderer waits for every picture still being rasterised before a draw may read a target drawn in
+/// them (the interface showing the mini-map waited for the whole 3D view), and before a target still being read may
+/// be drawn into again; with two targets neither happens, at the cost of one frame's delay.
+/// </remarks>
 /// <remarks>
 /// Call from the main thread with the window open. GPU storage of a texture the game dropped is freed by
 /// <see cref="Collect"/>, which the window host calls now and then.
@@ -15,13 +22,25 @@ public static class RaylibTextures
 {
     private static readonly GpuResourceTable<Texture, Entry> Table = new(() => new Entry { Version = -1 }, Free);
 
-    /// <summary>The GPU texture of <paramref name="texture"/>; for a render texture, its colour buffer.</summary>
+    private static long _frame;
+
+    /// <summary>
+    /// The GPU texture of <paramref name="texture"/>; for a render texture, the colour buffer of the target drawn
+    /// in an earlier frame (this frame's own until it has one).
+    /// </summary>
     /// <remarks>A render target's picture is stored bottom row first: draw it with <see cref="SourceRect"/>.</remarks>
     public static Texture2D Get(Texture texture)
     {
         if (texture is RenderTexture rt)
         {
-            return GetTarget(rt).Texture;
+            var target = EntryOf(rt);
+            if (target.Target.Id == 0)
+            {
+                return GetTarget(rt).Texture;
+            }
+
+            ApplySampling(rt, target);
+            return target.DrawnFrame == _frame && target.Shown.Id != 0 ? target.Shown.Texture : target.Target.Texture;
         }
 
         var entry = EntryOf(texture);
@@ -30,11 +49,14 @@ public static class RaylibTextures
             Upload(texture, entry);
         }
 
-        ApplySampling(texture, entry, entry.Texture);
+        ApplySampling(texture, entry);
         return entry.Texture;
     }
 
-    /// <summary>The render target of a render texture, created on first use at the texture's size.</summary>
+    /// <summary>
+    /// The render target to draw a render texture into this frame: the first time in a frame, the other of its two
+    /// (created on first use at the texture's size), so the one drawn before is what <see cref="Get"/> shows.
+    /// </summary>
     public static RenderTexture2D GetTarget(RenderTexture texture)
     {
         var entry = EntryOf(texture);
@@ -42,11 +64,26 @@ public static class RaylibTextures
         {
             entry.Target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
             entry.IsTarget = true;
+            entry.DrawnFrame = _frame;
+        }
+        else if (entry.DrawnFrame != _frame)
+        {
+            if (entry.Shown.Id == 0)
+            {
+                entry.Shown = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+                entry.Smooth = null;
+            }
+
+            (entry.Target, entry.Shown) = (entry.Shown, entry.Target);
+            entry.DrawnFrame = _frame;
         }
 
-        ApplySampling(texture, entry, entry.Target.Texture);
+        ApplySampling(texture, entry);
         return entry.Target;
     }
+
+    /// <summary>Starts a new frame: render textures drawn in the last one show that picture from now on.</summary>
+    public static void NextFrame() => _frame++;
 
     /// <summary>
     /// The source rectangle that draws the whole texture upright with DrawTexturePro: render targets are
@@ -110,17 +147,34 @@ public static class RaylibTextures
         entry.Version = texture.Version;
     }
 
-    private static void ApplySampling(Texture texture, Entry entry, Texture2D gpu)
+    private static void ApplySampling(Texture texture, Entry entry)
     {
         if (entry.Smooth == texture.Smooth && entry.Repeat == texture.Repeat)
         {
             return;
         }
 
-        Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        if (entry.IsTarget)
+        {
+            ApplySampling(texture, entry.Target.Texture);
+            if (entry.Shown.Id != 0)
+            {
+                ApplySampling(texture, entry.Shown.Texture);
+            }
+        }
+        else
+        {
+            ApplySampling(texture, entry.Texture);
+        }
+
         entry.Smooth = texture.Smooth;
         entry.Repeat = texture.Repeat;
+    }
+
+    private static void ApplySampling(Texture texture, Texture2D gpu)
+    {
+        Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
     private static void Free(Entry entry)
@@ -130,19 +184,31 @@ public static class RaylibTextures
             Raylib.UnloadRenderTexture(entry.Target);
         }
 
+        if (entry.IsTarget && entry.Shown.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(entry.Shown);
+        }
+
         if (entry.Texture.Id != 0)
         {
             Raylib.UnloadTexture(entry.Texture);
         }
 
         entry.Target = default;
+        entry.Shown = default;
         entry.Texture = default;
     }
 
     private sealed class Entry
     {
         public Texture2D Texture;
+        /// <summary>The target drawn last (in frame <see cref="DrawnFrame"/>).</summary>
         public RenderTexture2D Target;
+
+        /// <summary>The other target: the picture before, shown while the frame draws the next.</summary>
+        public RenderTexture2D Shown;
+
+        public long DrawnFrame;
         public bool IsTarget;
         public int Version;
         public bool? Smooth;

@@ -335,7 +335,12 @@ internal sealed class SceneRenderer : IDisposable
             RenderStatistics.CountDraw(2);
         }
 
-        RenderCamera(cam, w, h, cam.CullingMask & ~still, clear: false);
+        // The live markers stand above everything that casts, so they take no shadow, and leaving the frame's map
+        // unbound spares the wait for its rasteriser to finish.
+        var shadowTexture = _shader.ShadowTexture;
+        _shader.ShadowTexture = default;
+        RenderCamera(cam, w, h, cam.CullingMask & ~still, clear: false, shadows: false);
+        _shader.ShadowTexture = shadowTexture;
         Raylib.EndTextureMode();
     }
 
@@ -360,9 +365,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws one camera's view into the current target of the given size.</summary>
-    public void RenderCamera(Camera cam, int targetWidth, int targetHeight) => RenderCamera(cam, targetWidth, targetHeight, cam.CullingMask, clear: true);
+    public void RenderCamera(Camera cam, int targetWidth, int targetHeight) => RenderCamera(cam, targetWidth, targetHeight, cam.CullingMask, clear: true, shadows: true);
 
-    private void RenderCamera(Camera cam, int targetWidth, int targetHeight, int mask, bool clear)
+    private void RenderCamera(Camera cam, int targetWidth, int targetHeight, int mask, bool clear, bool shadows)
     {
         var rect = cam.Rect;
         var x = (int)(rect.X * targetWidth);
@@ -388,7 +393,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             // A map seen from high above would be all fog.
             Fog = cam.Orthographic ? Vector3.Zero : lighting.Fog,
-            Shadow = _shadow,
+            Shadow = shadows ? _shadow : Vector4.Zero,
             ShadowRect = _shadowRect,
             LightViewProjection = _lightViewProjection,
         });
