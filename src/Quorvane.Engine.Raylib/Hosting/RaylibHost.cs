@@ -260,18 +260,19 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 Guard(m, "AfterStep", m.AfterStep);
             }
 
-            if (_pending)
-            {
-                ShowHeldFrame();
-            }
-
             RenderStatistics.BeginFrame();
             foreach (var m in _modules)
             {
                 Guard(m, "BeforeDraw", m.BeforeDraw);
             }
 
-            RaylibTextures.NextFrame();
+            if (_pending)
+            {
+                ShowHeldFrame();
+            }
+
+            // Nothing is queued now that the frame before is shown: the copies wait for nothing.
+            RaylibTextures.CopyDrawnTargets();
             PassTimer.Start();
             renderer.RenderShadows();
             PassTimer.End(PassTimer.Pass.Shadow);

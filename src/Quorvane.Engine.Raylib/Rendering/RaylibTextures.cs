@@ -5,28 +5,31 @@ namespace Quorvane.Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// GPU copies of engine textures: in-memory pictures are uploaded on first use and again when their
-/// <see cref="Texture.Version"/> changes; a <see cref="RenderTexture"/> gets two render targets of its size,
-/// drawn into in turn.
+/// <see cref="Texture.Version"/> changes; a <see cref="RenderTexture"/> gets a render target of its size, and a
+/// plain texture its picture is copied into for drawing from.
 /// </summary>
 /// <remarks>
-/// A render texture is sampled as it was last drawn in an earlier frame, never as it is being drawn in this one.
-/// The software renderer waits for every picture still being rasterised before a draw may read a target drawn in
-/// them (the interface showing the mini-map waited for the whole 3D view), and before a target still being read may
-/// be drawn into again; with two targets neither happens, at the cost of one frame's delay.
-/// </remarks>
-/// <remarks>
+/// <para>
 /// Call from the main thread with the window open. GPU storage of a texture the game dropped is freed by
 /// <see cref="Collect"/>, which the window host calls now and then.
+/// </para>
+/// <para>
+/// Mesa's software renderer counts a texture as still being drawn into for as long as any picture it was drawn into
+/// is remembered, and before a draw may read such a texture it waits for everything queued, the frame's whole 3D
+/// view included (the interface showing the mini-map waited about 7 ms a frame). So a render texture is read
+/// from a copy made at the start of the next frame's drawing, when nothing is queued and the copy waits for nothing:
+/// what shows is one frame old.
+/// </para>
 /// </remarks>
 public static class RaylibTextures
 {
     private static readonly GpuResourceTable<Texture, Entry> Table = new(() => new Entry { Version = -1 }, Free);
 
-    private static long _frame;
+    private static readonly List<Entry> Targets = new();
 
     /// <summary>
-    /// The GPU texture of <paramref name="texture"/>; for a render texture, the colour buffer of the target drawn
-    /// in an earlier frame (this frame's own until it has one).
+    /// The GPU texture of <paramref name="texture"/>; for a render texture, the copy of what its target held when
+    /// this frame's drawing began (the target itself until a copy exists).
     /// </summary>
     /// <remarks>A render target's picture is stored bottom row first: draw it with <see cref="SourceRect"/>.</remarks>
     public static Texture2D Get(Texture texture)
@@ -40,7 +43,7 @@ public static class RaylibTextures
             }
 
             ApplySampling(rt, target);
-            return target.DrawnFrame == _frame && target.Shown.Id != 0 ? target.Shown.Texture : target.Target.Texture;
+            return target.Copied ? target.Texture : target.Target.Texture;
         }
 
         var entry = EntryOf(texture);
@@ -53,10 +56,7 @@ public static class RaylibTextures
         return entry.Texture;
     }
 
-    /// <summary>
-    /// The render target to draw a render texture into this frame: the first time in a frame, the other of its two
-    /// (created on first use at the texture's size), so the one drawn before is what <see cref="Get"/> shows.
-    /// </summary>
+    /// <summary>The render target of a render texture, created on first use at the texture's size, to draw into.</summary>
     public static RenderTexture2D GetTarget(RenderTexture texture)
     {
         var entry = EntryOf(texture);
@@ -64,26 +64,39 @@ public static class RaylibTextures
         {
             entry.Target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
             entry.IsTarget = true;
-            entry.DrawnFrame = _frame;
-        }
-        else if (entry.DrawnFrame != _frame)
-        {
-            if (entry.Shown.Id == 0)
-            {
-                entry.Shown = Raylib.LoadRenderTexture(texture.Width, texture.Height);
-                entry.Smooth = null;
-            }
-
-            (entry.Target, entry.Shown) = (entry.Shown, entry.Target);
-            entry.DrawnFrame = _frame;
+            Targets.Add(entry);
         }
 
+        entry.Drawn = true;
         ApplySampling(texture, entry);
         return entry.Target;
     }
 
-    /// <summary>Starts a new frame: render textures drawn in the last one show that picture from now on.</summary>
-    public static void NextFrame() => _frame++;
+    /// <summary>
+    /// Copies each render target drawn into since the last call into the texture it is read from. Call when the
+    /// driver has nothing queued (after a frame is shown), before anything is drawn.
+    /// </summary>
+    public static unsafe void CopyDrawnTargets()
+    {
+        foreach (var entry in Targets)
+        {
+            if (!entry.Drawn || entry.Target.Id == 0)
+            {
+                continue;
+            }
+
+            var (w, h) = (entry.Target.Texture.Width, entry.Target.Texture.Height);
+            if (entry.Texture.Id == 0)
+            {
+                var id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                entry.Texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                entry.Smooth = null;
+            }
+
+            entry.Drawn = false;
+            entry.Copied = GlSync.CopyTexture(entry.Target.Texture.Id, entry.Texture.Id, w, h);
+        }
+    }
 
     /// <summary>
     /// The source rectangle that draws the whole texture upright with DrawTexturePro: render targets are
@@ -157,12 +170,9 @@ public static class RaylibTextures
         if (entry.IsTarget)
         {
             ApplySampling(texture, entry.Target.Texture);
-            if (entry.Shown.Id != 0)
-            {
-                ApplySampling(texture, entry.Shown.Texture);
-            }
         }
-        else
+
+        if (entry.Texture.Id != 0)
         {
             ApplySampling(texture, entry.Texture);
         }
@@ -184,9 +194,9 @@ public static class RaylibTextures
             Raylib.UnloadRenderTexture(entry.Target);
         }
 
-        if (entry.IsTarget && entry.Shown.Id != 0)
+        if (entry.IsTarget)
         {
-            Raylib.UnloadRenderTexture(entry.Shown);
+            Targets.Remove(entry);
         }
 
         if (entry.Texture.Id != 0)
@@ -195,21 +205,23 @@ public static class RaylibTextures
         }
 
         entry.Target = default;
-        entry.Shown = default;
         entry.Texture = default;
+        entry.Drawn = false;
+        entry.Copied = false;
     }
 
     private sealed class Entry
     {
+        /// <summary>A picture, or for a render texture the copy of its target that draws read.</summary>
         public Texture2D Texture;
-        /// <summary>The target drawn last (in frame <see cref="DrawnFrame"/>).</summary>
+
         public RenderTexture2D Target;
-
-        /// <summary>The other target: the picture before, shown while the frame draws the next.</summary>
-        public RenderTexture2D Shown;
-
-        public long DrawnFrame;
         public bool IsTarget;
+
+        /// <summary>Drawn into since the last copy.</summary>
+        public bool Drawn;
+
+        public bool Copied;
         public int Version;
         public bool? Smooth;
         public bool Repeat;
