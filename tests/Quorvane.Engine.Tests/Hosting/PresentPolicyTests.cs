@@ -30,6 +30,46 @@ public sealed class PresentPolicyTests
         Assert.Equal(deferred, policy.Deferred);
     }
 
+    /// <summary>
+    /// Frames quick while held back but over the budget when shown at once (a level-187 race on this machine): each
+    /// change of mode costs a long frame, so the tries thin out, and come quickly again once a try holds.
+    /// </summary>
+    [Fact]
+    public void Failed_tries_to_show_frames_at_once_wait_longer_each_time()
+    {
+        var policy = new PresentPolicy(Target);
+        var changes = 0;
+        var was = policy.Deferred;
+        for (var i = 0; i < 60 * 120; i++)
+        {
+            policy.Observe((policy.Deferred ? 0.7 : 1.1) * Target);
+            changes += policy.Deferred != was ? 1 : 0;
+            was = policy.Deferred;
+        }
+
+        // Without the waits growing: a change every 16 frames or so, about 900 in two minutes.
+        Assert.InRange(changes, 10, 30);
+
+        // A try that holds: a slow spell after it is followed by the short wait again.
+        for (var i = 0; i < PresentPolicy.MostQuickFramesToResume; i++)
+        {
+            policy.Observe(0.5 * Target);
+        }
+
+        Assert.False(policy.Deferred);
+        for (var i = 0; i < PresentPolicy.TryFrames + 1; i++)
+        {
+            policy.Observe(0.5 * Target);
+        }
+
+        foreach (var share in Expand("1.2*2 0.5*30"))
+        {
+            policy.Observe(share * Target);
+        }
+
+        Assert.False(policy.Deferred);
+    }
+
     [Fact]
     public void Without_a_cap_every_frame_is_held_back()
     {
