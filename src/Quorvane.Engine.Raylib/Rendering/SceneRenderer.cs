@@ -335,12 +335,8 @@ internal sealed class SceneRenderer : IDisposable
             RenderStatistics.CountDraw(2);
         }
 
-        // The live markers stand above everything that casts, so they take no shadow, and leaving the frame's map
-        // unbound spares the wait for its rasteriser to finish.
-        var shadowTexture = _shader.ShadowTexture;
-        _shader.ShadowTexture = default;
+        // The live markers stand above everything that casts, so they take no shadow.
         RenderCamera(cam, w, h, cam.CullingMask & ~still, clear: false, shadows: false);
-        _shader.ShadowTexture = shadowTexture;
         Raylib.EndTextureMode();
     }
 
@@ -397,8 +393,17 @@ internal sealed class SceneRenderer : IDisposable
             ShadowRect = _shadowRect,
             LightViewProjection = _lightViewProjection,
         });
+
+        // Without shadows the frame's map stays unbound too: reading it would wait for its rasteriser to finish.
+        var shadowTexture = _shader.ShadowTexture;
+        if (!shadows)
+        {
+            _shader.ShadowTexture = default;
+        }
+
         DrawOpaque();
         DrawTransparentAndEffects(cam);
+        _shader.ShadowTexture = shadowTexture;
         End3D(targetWidth, targetHeight);
     }
 
