@@ -64,6 +64,10 @@ public static class RaceMeasures
         var median = times.Select(t => t.Ms).Order().ElementAt(times.Count / 2);
         var worst = string.Join(", ", sorted.Take(5).Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Ms:0.00} ms (frame {t.Frame})")));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} race {race}: median {median:0.000} ms, over 1 ms: {times.Count(t => t.Ms > 1.0)} frames, slowest {worst}"));
+
+        // The countdown and the go (the 4 s after the maze stands), where the racers are placed and set off.
+        var opening = times.Skip(1).Take(240).Select(t => t.Ms).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} race {race}, frames 1-240: {opening.Sum():0.0} ms in all, median {opening.Order().ElementAt(opening.Count / 2):0.000} ms, slowest {opening.Max():0.00} ms"));
         _ = generator;
     }
 

@@ -40,6 +40,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private World _world = null!;
     private int _step;
 
+    // Steps until still bodies that joined are asleep and their pairs can go (see PruneStillPairs).
+    private int _stepsToStillPrune;
+
     public PhysicsWorld()
     {
         CreateWorld();
@@ -131,12 +134,43 @@ public sealed partial class PhysicsWorld : EngineSystem
         PushTransforms(dt);
         MakeSphereContacts();
         _world.Step(dt, false);
+        if (_stepsToStillPrune > 0 && --_stepsToStillPrune == 0)
+        {
+            PruneStillPairs(dt);
+        }
+
         ScanContacts();
         PullTransforms();
         UpdateTriggers();
         _step++;
         Dispatch();
     }
+
+    /// <summary>
+    /// Drops the pairs of sleeping shapes that the library recorded when they joined: a maze's floor slabs and
+    /// walls overlap their neighbours by the thousand (about 12,000 pairs in level 187), and the library walks
+    /// every recorded pair on each step while it drops those of sleeping shapes only a 128th of them a step, so the
+    /// race's first seconds paid for them on every step. Each update of the library's tree drops the next slice:
+    /// once the new bodies sleep (at the start of the step after the one they joined in), enough updates for a
+    /// full sweep. The awake bodies have not moved since the step, so the updates leave them as they are, and the
+    /// tree is not rebalanced by them. (The merged walls' body stays awake for its first second, whatever it is
+    /// told, so its pairs with the floor go the slow way.)
+    /// </summary>
+    private void PruneStillPairs(float dt)
+    {
+        var tree = _world.DynamicTree;
+        var optimize = tree.EnableAutomaticOptimization;
+        tree.EnableAutomaticOptimization = false;
+        for (var i = 0; i < Jitter2.Collision.DynamicTree.PruningFraction; i++)
+        {
+            tree.Update(false, dt);
+        }
+
+        tree.EnableAutomaticOptimization = optimize;
+    }
+
+    /// <summary>Shape pairs the library keeps to test on each step, for tests.</summary>
+    internal int RecordedPairs => _world.DynamicTree.HashSetInfo.Item2;
 
     /// <summary>Every moving body's object, position and velocity, for the state trace.</summary>
     internal void TraceBodies(TextWriter writer)
@@ -467,6 +501,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (!body.InStillGrid)
         {
             _movingSolids.Update(b, b.WorldBox());
+        }
+        else if (body.Kind != BodyKind.Controller)
+        {
+            // New shapes wake a body: a still one (a floor slab, or a kinematic body that has not moved yet) goes
+            // back to sleep, as it would a second later, and its pairs go after it (PruneStillPairs); a move gives it
+            // a velocity, which wakes it.
+            body.Body.SetActivationState(false);
+            _stepsToStillPrune = 2;
         }
 
         ApplyMaterial(body);

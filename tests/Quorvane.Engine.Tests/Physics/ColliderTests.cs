@@ -27,6 +27,29 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
+    public void StillCollidersThatOverlapLeaveNoPairsToTestYetStillHoldWhatFallsOnThem()
+    {
+        var host = new HeadlessHost(1);
+
+        // A floor of overlapping slabs, as a maze's floor and walls are: each overlaps its neighbours.
+        for (var x = 0; x < 20; x++)
+        {
+            for (var z = 0; z < 20; z++)
+            {
+                PhysicsScene.Block($"Slab {x},{z}", new Vector3(x, -0.5f, z), new Vector3(1.2f, 1f, 1.2f));
+            }
+        }
+
+        var (_, ball) = PhysicsScene.Ball(new Vector3(7f, 2f, 7f));
+        host.StepSeconds(0.1f);
+        var joined = PhysicsWorld.Instance.RecordedPairs;
+        host.StepSeconds(3f);
+
+        Assert.True(joined < 20, $"{joined} pairs recorded a tenth of a second after the slabs joined");
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
     public void TheObjectsScaleStretchesAMeshCollider()
     {
         _ = new HeadlessHost(1);
