@@ -18,7 +18,7 @@ namespace Quorvane.Game.Racers;
 /// as well as the eye. However the heading and the climb are eased, the boom is cut to the free length along
 /// the direction actually used in that frame, so the camera never ends up inside a wall. The wall height is
 /// read from the bounds of the "Wall"-tagged objects on the obstacle layers, again every
-/// <see cref="WallCheckInterval"/> seconds.
+/// <see cref="WallCheckInterval"/> seconds until walls are found, then every <see cref="WallRecheckInterval"/>.
 /// </remarks>
 public class RacerCamera : Behaviour
 {
@@ -94,8 +94,14 @@ public class RacerCamera : Behaviour
     /// <summary>Seconds the high view takes to move in over the racer when a wall starts to hide it.</summary>
     public float PullInSmoothTime = 0.08f;
 
-    /// <summary>Seconds between two readings of the wall height.</summary>
+    /// <summary>Seconds between two readings of the wall height while none is found (the maze is still building).</summary>
     public float WallCheckInterval = 0.5f;
+
+    /// <summary>
+    /// Seconds between two readings once walls stand. A maze's walls stay as they are for the race, and a reading
+    /// walks every object for the thousands of wall blocks: 1-2 ms of a window frame in a large maze.
+    /// </summary>
+    public float WallRecheckInterval = 5f;
 
     /// <summary>Seconds the high view takes to follow a change of height (a racer thrown up by a pad).</summary>
     public float HeightSmoothTime = 0.25f;
@@ -352,6 +358,11 @@ public class RacerCamera : Behaviour
 
         _wallTop = float.IsFinite(top) ? top : 0f;
         _wallHeight = float.IsFinite(top) ? top - bottom : 0f;
+        if (float.IsFinite(top))
+        {
+            _nextWallCheck = WallRecheckInterval;
+        }
+
         var high = _wallHeight > TallWallHeight && _wallHeight <= MaxOverlookedWallHeight;
         _camera ??= GetComponent<Camera>();
         if (high != _high && _camera is not null)
