@@ -40,8 +40,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     private World _world = null!;
     private int _step;
 
-    // Steps until still bodies that joined are asleep and their pairs can go (see PruneStillPairs).
+    // Steps until still bodies that joined are asleep and their pairs can go, the extra tree updates that sweep
+    // them out, spread over steps, and the kinematic bodies still awake that have not moved (see PruneStillPairs).
+    private const int PruneUpdatesPerStep = 16;
     private int _stepsToStillPrune;
+    private int _pruneUpdatesLeft;
+    private int _awakeStillBodies;
 
     public PhysicsWorld()
     {
@@ -120,6 +124,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         CreateWorld();
         QueriesHitTriggers = true;
         _step = 0;
+        _stepsToStillPrune = 0;
+        _pruneUpdatesLeft = 0;
+        _awakeStillBodies = 0;
     }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds, contact calls included.</summary>
@@ -134,10 +141,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         PushTransforms(dt);
         MakeSphereContacts();
         _world.Step(dt, false);
-        if (_stepsToStillPrune > 0 && --_stepsToStillPrune == 0)
-        {
-            PruneStillPairs(dt);
-        }
+        PruneStillPairs(dt);
 
         ScanContacts();
         PullTransforms();
@@ -150,22 +154,49 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// Drops the pairs of sleeping shapes that the library recorded when they joined: a maze's floor slabs and
     /// walls overlap their neighbours by the thousand (about 12,000 pairs in level 187), and the library walks
     /// every recorded pair on each step while it drops those of sleeping shapes only a 128th of them a step, so the
-    /// race's first seconds paid for them on every step. Each update of the library's tree drops the next slice:
-    /// once the new bodies sleep (at the start of the step after the one they joined in), enough updates for a
-    /// full sweep. The awake bodies have not moved since the step, so the updates leave them as they are, and the
-    /// tree is not rebalanced by them. (The merged walls' body stays awake for its first second, whatever it is
-    /// told, so its pairs with the floor go the slow way.)
+    /// race's first seconds paid for them on every step. Each update of the library's tree drops the next slice,
+    /// so when still bodies have joined and fall asleep (at the start of the step after the one they joined in),
+    /// or a still body falls asleep later (the merged walls' body stays awake for its first second, whatever it is
+    /// told), the next steps add enough updates for a full sweep. The awake bodies have not moved since the step,
+    /// so the updates leave them as they are, and the tree is not rebalanced by them.
     /// </summary>
     private void PruneStillPairs(float dt)
     {
+        if (_stepsToStillPrune > 0 && --_stepsToStillPrune == 0)
+        {
+            _pruneUpdatesLeft = Jitter2.Collision.DynamicTree.PruningFraction;
+        }
+
+        var awake = 0;
+        foreach (var body in _rigidBodies)
+        {
+            if (body.Body.MotionType == Jitter2.Dynamics.MotionType.Static && body.Body.IsActive)
+            {
+                awake++;
+            }
+        }
+
+        if (awake < _awakeStillBodies)
+        {
+            _pruneUpdatesLeft = Jitter2.Collision.DynamicTree.PruningFraction;
+        }
+
+        _awakeStillBodies = awake;
+        if (_pruneUpdatesLeft == 0)
+        {
+            return;
+        }
+
         var tree = _world.DynamicTree;
         var optimize = tree.EnableAutomaticOptimization;
         tree.EnableAutomaticOptimization = false;
-        for (var i = 0; i < Jitter2.Collision.DynamicTree.PruningFraction; i++)
+        var updates = Math.Min(_pruneUpdatesLeft, PruneUpdatesPerStep);
+        for (var i = 0; i < updates; i++)
         {
             tree.Update(false, dt);
         }
 
+        _pruneUpdatesLeft -= updates;
         tree.EnableAutomaticOptimization = optimize;
     }
 

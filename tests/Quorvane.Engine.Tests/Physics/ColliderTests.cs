@@ -31,7 +31,7 @@ public sealed class ColliderTests : IDisposable
     {
         var host = new HeadlessHost(1);
 
-        // A floor of overlapping slabs, as a maze's floor and walls are: each overlaps its neighbours.
+        // A floor of overlapping slabs, as a maze's floor is (each overlaps its neighbours), and merged walls on it.
         for (var x = 0; x < 20; x++)
         {
             for (var z = 0; z < 20; z++)
@@ -41,11 +41,15 @@ public sealed class ColliderTests : IDisposable
         }
 
         var (_, ball) = PhysicsScene.Ball(new Vector3(7f, 2f, 7f));
-        host.StepSeconds(0.1f);
-        var joined = PhysicsWorld.Instance.RecordedPairs;
-        host.StepSeconds(3f);
+        host.StepSeconds(0.3f);
+        var slabPairs = PhysicsWorld.Instance.RecordedPairs;
+        PhysicsScene.MergedWalls(Enumerable.Range(0, 20).SelectMany(x => new[] { (x, 0), (x, 19) }));
+        host.StepSeconds(1.5f);
+        var wallPairs = PhysicsWorld.Instance.RecordedPairs;
+        host.StepSeconds(1.5f);
 
-        Assert.True(joined < 20, $"{joined} pairs recorded a tenth of a second after the slabs joined");
+        Assert.True(slabPairs < 20, $"{slabPairs} pairs recorded 0.3 s after the slabs joined");
+        Assert.True(wallPairs < 20, $"{wallPairs} pairs recorded 1.5 s after the walls joined");
         Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
     }
 
