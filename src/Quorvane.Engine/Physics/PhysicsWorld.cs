@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     // Steps until still bodies that joined are asleep and their pairs can go, the extra tree updates that sweep
     // them out, spread over steps, and the kinematic bodies still awake that have not moved (see PruneStillPairs).
     private const int PruneUpdatesPerStep = 16;
+    private const int PruneAwakeShapeLimit = 256;
     private int _stepsToStillPrune;
     private int _pruneUpdatesLeft;
     private int _awakeStillBodies;
@@ -168,11 +169,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         var awake = 0;
+        var awakeShapes = 0;
         foreach (var body in _rigidBodies)
         {
             if (body.Body.MotionType == Jitter2.Dynamics.MotionType.Static && body.Body.IsActive)
             {
                 awake++;
+                awakeShapes += body.Body.Shapes.Count;
             }
         }
 
@@ -182,7 +185,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         _awakeStillBodies = awake;
-        if (_pruneUpdatesLeft == 0)
+
+        // Each update walks every awake shape: while the walls' body is awake (thousands of shapes), updates would
+        // cost milliseconds and drop none of its pairs, so the sweep waits for it to fall asleep.
+        if (_pruneUpdatesLeft == 0 || awakeShapes > PruneAwakeShapeLimit)
         {
             return;
         }
