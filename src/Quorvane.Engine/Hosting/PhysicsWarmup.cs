@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -49,6 +50,15 @@ public static class PhysicsWarmup
             world.Step(Step, false);
         }
 
+        // The racers' controllers sweep capsules through the world and push them out of what they overlap: the
+        // library's capsule queries are generic code compiled on first use, 7-10 ms of the first race's go.
+        var found = world.DynamicTree.SweepCastCapsule(0.3f, 0.3f, JQuaternion.Identity, new JVector(3f, 3f, 0f), new JVector(0f, -4f, 0f), 1f,
+            null, null, out _, out _, out _, out _, out var lambda);
+        var capsule = SupportPrimitives.CreateCapsule(0.3f, 0.3f);
+        RigidBodyShape box = new BoxShape(1f);
+        NarrowPhase.MprEpa(capsule, box, JQuaternion.Identity, JQuaternion.Identity, new JVector(0f, 0.5f, 0f), JVector.Zero,
+            out _, out _, out _, out var depth, 0.02f);
+
         var awake = 0;
         foreach (var body in world.RigidBodies)
         {
@@ -61,6 +71,6 @@ public static class PhysicsWarmup
         UInt128[] keys = [new(0, 2), new(0, 1)];
         int[] indices = [0, 1];
         Array.Sort(keys, indices, 0, keys.Length);
-        return awake + indices[0];
+        return awake + indices[0] + (found && lambda >= 0f && depth >= 0f ? 1 : 0);
     }
 }
