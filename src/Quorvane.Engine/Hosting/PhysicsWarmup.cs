@@ -45,15 +45,26 @@ public static class PhysicsWarmup
             body.Velocity = new JVector(0f, -1f, 0.5f);
         }
 
+        // A fast ball swept through the step (continuous collision), as a thrown object or a racer at the go is.
+        var fast = world.CreateRigidBody();
+        fast.AddShape(new SphereShape(0.2f));
+        fast.Position = new JVector(-3f, 2f, 0f);
+        fast.Velocity = new JVector(0f, -60f, 0f);
+        fast.EnableCcd = true;
+
         for (var i = 0; i < 4; i++)
         {
             world.Step(Step, false);
         }
 
-        // The racers' controllers sweep capsules through the world and push them out of what they overlap: the
-        // library's capsule queries are generic code compiled on first use, 7-10 ms of the first race's go.
+        // The racers' controllers sweep capsules through the world and push them out of what they overlap, and the
+        // game asks the tree for what lies in a box or along a ray: the library's queries are generic code compiled
+        // on first use, 7-10 ms of the first race's go.
         var found = world.DynamicTree.SweepCastCapsule(0.3f, 0.3f, JQuaternion.Identity, new JVector(3f, 3f, 0f), new JVector(0f, -4f, 0f), 1f,
             null, null, out _, out _, out _, out _, out var lambda);
+        var candidates = new List<IDynamicTreeProxy>();
+        world.DynamicTree.Query(candidates, new JBoundingBox(new JVector(-1f), new JVector(1f)));
+        world.DynamicTree.Query(candidates, new JVector(0f, 5f, 0f), new JVector(0f, -1f, 0f));
         var capsule = SupportPrimitives.CreateCapsule(0.3f, 0.3f);
         RigidBodyShape box = new BoxShape(1f);
         NarrowPhase.MprEpa(capsule, box, JQuaternion.Identity, JQuaternion.Identity, new JVector(0f, 0.5f, 0f), JVector.Zero,
@@ -71,6 +82,6 @@ public static class PhysicsWarmup
         UInt128[] keys = [new(0, 2), new(0, 1)];
         int[] indices = [0, 1];
         Array.Sort(keys, indices, 0, keys.Length);
-        return awake + indices[0] + (found && lambda >= 0f && depth >= 0f ? 1 : 0);
+        return awake + indices[0] + candidates.Count + (found && lambda >= 0f && depth >= 0f ? 1 : 0);
     }
 }
